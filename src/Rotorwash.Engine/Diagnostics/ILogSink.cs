@@ -1,0 +1,6 @@
+namespace Rotorwash.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogLine line);
+}

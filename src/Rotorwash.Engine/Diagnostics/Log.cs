@@ -1,0 +1,56 @@
+using System;
+using System.Collections.Generic;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// The engine's log. Lines go to the sinks of the engine running on this thread (its console, log
+/// file and, in tests, its capture), or to the process-wide sinks when no engine runs.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> globalSinks = new();
+    private static readonly object gate = new();
+
+    [ThreadStatic] private static List<ILogSink>? threadSinks;
+
+    /// <summary>Sinks for code running outside an engine (start-up, tools).</summary>
+    public static void AddGlobalSink(ILogSink sink)
+    {
+        lock (gate) globalSinks.Add(sink);
+    }
+
+    public static void RemoveGlobalSink(ILogSink sink)
+    {
+        lock (gate) globalSinks.Remove(sink);
+    }
+
+    /// <summary>Routes this thread's lines to the given sinks (the running engine's), or back to the global ones with null.</summary>
+    internal static void SetThreadSinks(List<ILogSink>? sinks) => threadSinks = sinks;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message);
+        var sinks = threadSinks;
+        if (sinks != null)
+        {
+            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);
+            return;
+        }
+        lock (gate)
+        {
+            if (globalSinks.Count == 0)
+            {
+                ConsoleLogSink.Shared.Write(line);
+                return;
+            }
+            for (int i = 0; i < globalSinks.Count; i++) globalSinks[i].Write(line);
+        }
+    }
+}

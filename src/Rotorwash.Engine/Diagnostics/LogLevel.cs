@@ -1,0 +1,8 @@
+namespace Rotorwash.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
