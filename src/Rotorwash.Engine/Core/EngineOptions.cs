@@ -1,0 +1,13 @@
+namespace Rotorwash.Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the engine's random source.</summary>
+    public ulong Seed { get; set; } = 20261223;
+
+    /// <summary>Let exceptions thrown by behaviours escape the frame instead of logging them (tests).</summary>
+    public bool RethrowBehaviourErrors { get; set; }
+
+    /// <summary>Developer mode: test shortcuts and panels.</summary>
+    public bool DeveloperMode { get; set; }
+}

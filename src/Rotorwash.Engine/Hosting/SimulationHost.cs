@@ -1,0 +1,61 @@
+using System;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// Runs an engine headless with a fixed frame time, for behaviour tests and tools: step frames or
+/// seconds, load scenes, read the captured log. Dispose it at the end; it leaves nothing behind.
+/// </summary>
+public sealed class SimulationHost : IDisposable
+{
+    public SimulationHost(IContentSource content, EngineOptions? options = null, float frameTime = 1f / 60f)
+    {
+        options ??= new EngineOptions { RethrowBehaviourErrors = true };
+        Engine = new GameEngine(content, options);
+        Engine.AddLogSink(Logs);
+        FrameTime = frameTime;
+    }
+
+    public GameEngine Engine { get; }
+
+    public CaptureLogSink Logs { get; } = new();
+
+    public float FrameTime { get; set; }
+
+    public TimeState Time => Engine.Time;
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Engine.Step(FrameTime);
+    }
+
+    /// <summary>Steps whole frames until at least that many real seconds have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+        Frame(Math.Max(frames, 1));
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int limit = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return true;
+            Engine.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Requests the scene and steps the frame that loads it.</summary>
+    public Scene LoadScene(string name)
+    {
+        var load = Engine.Scenes.Load(name);
+        Frame();
+        if (load.Failed) throw new InvalidOperationException($"Scene '{name}' did not load:\n{string.Join("\n", Logs.Lines)}");
+        return Engine.Scenes.Active;
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,123 @@
+using System;
+using System.Collections;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// Game logic attached to a scene object. The engine calls, in this order over a life:
+/// Awake (once, when the object is first active), OnEnable (each time it becomes active and
+/// enabled), Start (once, before the first FixedUpdate or Update), the ticks it overrides
+/// (FixedUpdate, Update, LateUpdate, OnGui), OnDisable, and OnDestroy.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    private bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool live; // OnEnable ran and OnDisable has not: in the tick lists
+    internal bool pendingStart;
+    internal int routineCount;
+    internal readonly int[] tickSlots = { -1, -1, -1, -1 };
+
+    /// <summary>Whether this behaviour ticks while its object is active. Disabling on its own survives reactivation.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            var obj = owner;
+            if (obj == null || !obj.ActiveInHierarchy || destroyed) return;
+            if (value) obj.Engine?.EnableBehaviour(this);
+            else obj.Engine?.DisableBehaviour(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => live;
+
+    protected virtual void Awake() { }
+
+    protected virtual void OnEnable() { }
+
+    protected virtual void Start() { }
+
+    protected virtual void FixedUpdate() { }
+
+    protected virtual void Update() { }
+
+    protected virtual void LateUpdate() { }
+
+    protected virtual void OnGui() { }
+
+    protected virtual void OnDisable() { }
+
+    protected virtual void OnDestroy() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallTick(TickKind kind)
+    {
+        switch (kind)
+        {
+            case TickKind.FixedUpdate: FixedUpdate(); break;
+            case TickKind.Update: Update(); break;
+            case TickKind.LateUpdate: LateUpdate(); break;
+            case TickKind.OnGui: OnGui(); break;
+        }
+    }
+
+    internal void ResetEngineState()
+    {
+        awoken = false;
+        started = false;
+        live = false;
+        pendingStart = false;
+        routineCount = 0;
+        destroyed = false;
+        for (int i = 0; i < tickSlots.Length; i++) tickSlots[i] = -1;
+    }
+
+    /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        var engine = owner?.Engine ?? throw new InvalidOperationException($"'{Name}' is not in a running scene: cannot start a routine.");
+        if (!live)
+        {
+            Log.Warning($"Routine not started: '{Name}' ({GetType().Name}) is inactive.");
+            return default;
+        }
+        return engine.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine routine) => owner?.Engine?.Routines.Stop(routine);
+
+    public void StopAllRoutines() => owner?.Engine?.Routines.StopAll(this);
+
+    /// <summary>Calls the method after a delay of scaled seconds.</summary>
+    public void Invoke(Action call, float delaySeconds) =>
+        owner?.Engine?.DelayedCalls.Add(this, call, delaySeconds, -1f);
+
+    /// <summary>Calls the method after a delay, then every <paramref name="every"/> scaled seconds.</summary>
+    public void InvokeRepeating(Action call, float delaySeconds, float every) =>
+        owner?.Engine?.DelayedCalls.Add(this, call, delaySeconds, MathF.Max(every, 0.0001f));
+
+    /// <summary>Cancels this behaviour's pending calls of the method with that name.</summary>
+    public void CancelInvoke(Action call) => owner?.Engine?.DelayedCalls.Cancel(this, call.Method.Name);
+
+    public void CancelInvoke() => owner?.Engine?.DelayedCalls.Cancel(this, null);
+
+    public bool IsInvoking(Action call) => owner?.Engine?.DelayedCalls.IsPending(this, call.Method.Name) ?? false;
+
+    public bool IsInvoking() => owner?.Engine?.DelayedCalls.IsPending(this, null) ?? false;
+}

@@ -1,0 +1,119 @@
+using System;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// Pending delayed calls of one engine, due in scaled time. They survive deactivation of their
+/// behaviour's object and die with it; they are cancelled by the called method's name.
+/// </summary>
+internal sealed class DelayedCallScheduler
+{
+    private struct Entry
+    {
+        public Behaviour Owner;
+        public Action Call;
+        public string Name;
+        public double Due;
+        public float Repeat;
+        public bool Alive;
+    }
+
+    private readonly GameEngine engine;
+    private Entry[] entries = new Entry[32];
+    private int count;
+    private int dead;
+
+    public DelayedCallScheduler(GameEngine engine) => this.engine = engine;
+
+    public int PendingCount => count - dead;
+
+    public void Add(Behaviour owner, Action call, float delay, float repeat)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (owner.destroyed) return;
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        entries[count++] = new Entry
+        {
+            Owner = owner,
+            Call = call,
+            Name = call.Method.Name,
+            Due = engine.Time.elapsed + Math.Max(0f, delay),
+            Repeat = repeat,
+            Alive = true,
+        };
+    }
+
+    public void Cancel(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Alive && e.Owner == owner && (name == null || e.Name == name)) Kill(ref e);
+        }
+    }
+
+    public bool IsPending(Behaviour owner, string? name)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.Alive && e.Owner == owner && (name == null || e.Name == name)) return true;
+        }
+        return false;
+    }
+
+    public void Run()
+    {
+        double now = engine.Time.elapsed;
+        int n = count;
+        for (int i = 0; i < n; i++)
+        {
+            if (!entries[i].Alive || now < entries[i].Due) continue;
+            var owner = entries[i].Owner;
+            var call = entries[i].Call;
+            if (!owner.IsAlive)
+            {
+                Kill(ref entries[i]);
+                continue;
+            }
+            if (entries[i].Repeat > 0f) entries[i].Due += entries[i].Repeat;
+            else Kill(ref entries[i]);
+            try
+            {
+                call();
+            }
+            catch (Exception e) when (!engine.RethrowBehaviourErrors)
+            {
+                engine.ReportBehaviourError(owner, "delayed call " + call.Method.Name, e);
+            }
+        }
+        Compact();
+    }
+
+    public void Clear()
+    {
+        Array.Clear(entries, 0, count);
+        count = 0;
+        dead = 0;
+    }
+
+    private void Kill(ref Entry e)
+    {
+        e.Alive = false;
+        dead++;
+    }
+
+    private void Compact()
+    {
+        if (dead == 0) return;
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            if (!entries[r].Alive) continue;
+            entries[w++] = entries[r];
+        }
+        Array.Clear(entries, w, count - w);
+        count = w;
+        dead = 0;
+    }
+}

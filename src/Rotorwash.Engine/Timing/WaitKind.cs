@@ -1,0 +1,13 @@
+namespace Rotorwash.Engine;
+
+public enum WaitKind
+{
+    None,
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    PhysicsStep,
+    EndOfFrame,
+    Until,
+    Routine,
+}
