@@ -41,6 +41,8 @@ public sealed partial class GameEngine : IDisposable
 
     public IContentSource Content { get; }
 
+    public LayerTable Layers => Content.Layers;
+
     public TimeState Time { get; } = new();
 
     public RandomSource Random { get; }

@@ -8,6 +8,9 @@ public interface IContentSource
     /// <summary>Scene names in build-index order; index 0 is the first scene of the game.</summary>
     IReadOnlyList<string> BuildList { get; }
 
+    /// <summary>The named physics layers and their interactions.</summary>
+    LayerTable Layers { get; }
+
     /// <summary>Builds the root objects of a scene, detached; false (with problems added) when it cannot.</summary>
     bool TryBuildScene(string name, List<SceneObject> roots, ContentReport report);
 

@@ -12,6 +12,8 @@ public sealed class CodeContentSource : IContentSource
 
     public IReadOnlyList<string> BuildList => buildList;
 
+    public LayerTable Layers { get; } = LayerTable.CreateDefault();
+
     /// <summary>Adds a scene to the end of the build list; the builder creates detached roots with <see cref="CreateObject"/>.</summary>
     public CodeContentSource AddScene(string name, Action<List<SceneObject>> build)
     {
