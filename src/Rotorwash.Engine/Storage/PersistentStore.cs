@@ -60,7 +60,7 @@ public sealed class PersistentStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"{path}: cannot create the store's folder ({e.Message}); this session keeps its settings in memory only.");
+            Log.Error($"{path}: cannot create the store's folder ({Reason(e)}); this session keeps its settings in memory only.");
             return InMemory();
         }
 
@@ -71,26 +71,26 @@ public sealed class PersistentStore : IDisposable
         if (failure is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
         {
             // Another program holds the file: it is not damaged, so it is left alone.
-            Log.Error($"{path}: the store is in use by another program ({failure.Message}); this session keeps its settings in memory only.");
+            Log.Error($"{path}: the store is in use by another program ({Reason(failure)}); this session keeps its settings in memory only.");
             return store.Detach();
         }
         if (!File.Exists(path) && !File.Exists(path + "-wal"))
         {
-            Log.Error($"{path}: cannot create the store ({failure.Message}); this session keeps its settings in memory only.");
+            Log.Error($"{path}: cannot create the store ({Reason(failure)}); this session keeps its settings in memory only.");
             return store.Detach();
         }
 
         string? aside = MoveAside(path, out string? moveFailure);
         if (aside == null)
         {
-            Log.Error($"{path}: cannot open the store ({failure.Message}) nor move it aside ({moveFailure}); the file is left untouched and this session keeps its settings in memory only.");
+            Log.Error($"{path}: cannot open the store ({Reason(failure)}) nor move it aside ({moveFailure}); the file is left untouched and this session keeps its settings in memory only.");
             return store.Detach();
         }
-        Log.Error($"{path}: cannot open the store ({failure.Message}); moved it aside to {aside} and starting with defaults.");
+        Log.Error($"{path}: cannot open the store ({Reason(failure)}); moved it aside to {aside} and starting with defaults.");
 
         failure = store.TryConnect(path);
         if (failure == null) return store;
-        Log.Error($"{path}: cannot create a fresh store ({failure.Message}); this session keeps its settings in memory only.");
+        Log.Error($"{path}: cannot create a fresh store ({Reason(failure)}); this session keeps its settings in memory only.");
         return store.Detach();
     }
 
@@ -205,7 +205,7 @@ public sealed class PersistentStore : IDisposable
         if (failureLogged) return;
         failureLogged = true;
         string what = key == null ? action : $"{action} '{key}'";
-        Log.Error($"{FilePath}: cannot {what} ({e.Message}); settings changed from now on may be kept in memory only.");
+        Log.Error($"{FilePath}: cannot {what} ({Reason(e)}); settings changed from now on may be kept in memory only.");
     }
 
     /// <summary>Opens the file and loads the mirror; returns the failure, with everything closed again, or null.</summary>
@@ -220,6 +220,8 @@ public sealed class PersistentStore : IDisposable
                 Cache = SqliteCacheMode.Private,
                 // A pooled handle would keep the file open after Dispose and block moving or deleting it.
                 Pooling = false,
+                // Bounds the wait on a file another instance of the game is writing.
+                DefaultTimeout = 5,
             };
             connection = new SqliteConnection(builder.ToString());
             connection.Open();
@@ -278,6 +280,9 @@ public sealed class PersistentStore : IDisposable
         if (skipped > 0)
             Log.Warning($"{path}: {skipped.ToString(CultureInfo.InvariantCulture)} entries (first '{firstSkipped}') hold a value the game cannot read; they read as defaults until saved again.");
     }
+
+    // SQLite's messages end with a full stop; inside a sentence it reads as noise.
+    private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
 
     private string Scalar(string sql)
     {
