@@ -18,6 +18,9 @@ internal sealed class DelayedCallScheduler
         public bool Alive;
     }
 
+    // Frame times are floats summed into a double clock: a wait of 0.3 s after three 0.1 s frames must be due.
+    internal const double TimeEpsilon = 1e-5;
+
     private readonly GameEngine engine;
     private Entry[] entries = new Entry[32];
     private int count;
@@ -68,7 +71,7 @@ internal sealed class DelayedCallScheduler
         int n = count;
         for (int i = 0; i < n; i++)
         {
-            if (!entries[i].Alive || now < entries[i].Due) continue;
+            if (!entries[i].Alive || now + TimeEpsilon < entries[i].Due) continue;
             var owner = entries[i].Owner;
             var call = entries[i].Call;
             if (!owner.IsAlive)

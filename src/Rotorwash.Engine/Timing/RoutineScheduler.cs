@@ -100,8 +100,8 @@ internal sealed class RoutineScheduler
                     if (phase != WaitKind.NextFrame || time.frameCount < s.ResumeFrame) continue;
                     due = s.Kind switch
                     {
-                        WaitKind.ScaledSeconds => time.elapsed >= s.WakeAt,
-                        WaitKind.RealSeconds => time.realElapsed >= s.WakeAt,
+                        WaitKind.ScaledSeconds => time.elapsed + DelayedCallScheduler.TimeEpsilon >= s.WakeAt,
+                        WaitKind.RealSeconds => time.realElapsed + DelayedCallScheduler.TimeEpsilon >= s.WakeAt,
                         WaitKind.Until => Check(i),
                         WaitKind.Routine => !IsRunning(s.Awaited),
                         _ => true,
