@@ -1,0 +1,184 @@
+using System;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Rotorwash.Engine;
+
+public sealed partial class Animator
+{
+    private struct BoundTrack
+    {
+        public AnimationTrack Track;
+        public SceneObject? Target;
+        public IAnimatableColor? ColorTarget;
+        public Component? SpriteOwner;
+        public PropertyInfo? SpriteProperty;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> eventMethods = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> spriteProperties = new();
+
+    private BoundTrack[] Bind(AnimationClip c)
+    {
+        if (bound.TryGetValue(c, out var tracks)) return tracks;
+        tracks = new BoundTrack[c.Tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var track = c.Tracks[i];
+            var target = track.Path.Length == 0 ? GameObject : GameObject.FindPath(track.Path);
+            tracks[i].Track = track;
+            tracks[i].Target = target;
+            if (target == null)
+            {
+                Log.Warning($"Animation '{c.Name}' on '{Name}': no child '{track.Path}' to animate.");
+                continue;
+            }
+            if (track.Property is TrackProperty.Color or TrackProperty.Alpha)
+                tracks[i].ColorTarget = target.GetComponent<IAnimatableColor>();
+            if (track.Property == TrackProperty.Sprite)
+            {
+                foreach (var comp in target.Components)
+                {
+                    var prop = spriteProperties.GetOrAdd(comp.GetType(), static t => t.GetProperty("Sprite", BindingFlags.Instance | BindingFlags.Public));
+                    if (prop == null || !prop.CanWrite) continue;
+                    tracks[i].SpriteOwner = comp;
+                    tracks[i].SpriteProperty = prop;
+                    break;
+                }
+            }
+        }
+        bound[c] = tracks;
+        return tracks;
+    }
+
+    private void Sample(AnimationClip c, float t)
+    {
+        var tracks = Bind(c);
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            ref var b = ref tracks[i];
+            var target = b.Target;
+            if (target == null || !target.IsAlive) continue;
+            var track = b.Track;
+            if (track.Times.Length == 0) continue;
+            var tf = target.Transform;
+            switch (track.Property)
+            {
+                case TrackProperty.Angle:
+                    tf.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, track.Sample(t) * Mathf.Deg2Rad);
+                    break;
+                case TrackProperty.X:
+                {
+                    var p = tf.LocalPosition;
+                    tf.LocalPosition = new Vector3(track.Sample(t), p.Y, p.Z);
+                    break;
+                }
+                case TrackProperty.Y:
+                {
+                    var p = tf.LocalPosition;
+                    tf.LocalPosition = new Vector3(p.X, track.Sample(t), p.Z);
+                    break;
+                }
+                case TrackProperty.ScaleX:
+                {
+                    var s = tf.LocalScale;
+                    tf.LocalScale = new Vector3(track.Sample(t), s.Y, s.Z);
+                    break;
+                }
+                case TrackProperty.ScaleY:
+                {
+                    var s = tf.LocalScale;
+                    tf.LocalScale = new Vector3(s.X, track.Sample(t), s.Z);
+                    break;
+                }
+                case TrackProperty.Color:
+                    if (b.ColorTarget != null) b.ColorTarget.Color = track.SampleColor(t);
+                    break;
+                case TrackProperty.Alpha:
+                    if (b.ColorTarget != null) b.ColorTarget.Color = b.ColorTarget.Color.WithAlpha(track.Sample(t));
+                    break;
+                case TrackProperty.Sprite:
+                    if (b.SpriteProperty != null) b.SpriteProperty.SetValue(b.SpriteOwner, track.Objects[track.KeyAt(t)]);
+                    break;
+                case TrackProperty.Active:
+                    target.SetActive(track.Values[track.KeyAt(t)] > 0.5f);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Calls the event's method on the first behaviour of this object that has it.</summary>
+    private void Call(AnimationEvent e)
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled && b != this) continue;
+            var method = FindEventMethod(b.GetType(), e.Method);
+            if (method == null) continue;
+            try
+            {
+                var ps = method.GetParameters();
+                method.Invoke(b, ps.Length == 0 ? null : new[] { ConvertArgument(e.Argument, ps[0].ParameterType) });
+            }
+            catch (TargetInvocationException ex) when (!GameEngine.Current.RethrowBehaviourErrors)
+            {
+                Log.Error($"Animation event {e.Method} on '{Name}' failed: {ex.InnerException?.Message}");
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+            return;
+        }
+        if (!warnedMissingEvent)
+        {
+            warnedMissingEvent = true;
+            Log.Error($"Animation event '{e.Method}' of clip '{clip?.Name}' finds no behaviour with that method on '{Name}'.");
+        }
+    }
+
+    /// <summary>A method an animation event may call: public or not, with no parameter or one simple one.</summary>
+    public static MethodInfo? FindEventMethod(Type type, string name) =>
+        eventMethods.GetOrAdd((type, name), static key =>
+        {
+            foreach (var m in key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (m.Name != key.Item2 || m.IsGenericMethod) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) return m;
+                if (ps.Length == 1 && IsSimple(ps[0].ParameterType)) return m;
+            }
+            return null;
+        });
+
+    private static bool IsSimple(Type t) => t == typeof(string) || t == typeof(float) || t == typeof(int) || t == typeof(bool);
+
+    private static object? ConvertArgument(object? arg, Type to)
+    {
+        if (to == typeof(string)) return arg?.ToString() ?? "";
+        if (to == typeof(float)) return arg is IConvertible c ? c.ToSingle(null) : 0f;
+        if (to == typeof(int)) return arg is IConvertible c2 ? c2.ToInt32(null) : 0;
+        if (to == typeof(bool)) return arg is bool b ? b : arg is IConvertible c3 && c3.ToDouble(null) != 0;
+        return arg;
+    }
+
+    /// <summary>Checks that every event of the controller's clips (and an override's) finds a method on the object's behaviours.</summary>
+    public static void ValidateEvents(SceneObject obj, AnimatorController controller, AnimatorOverride? overrides, string file, string path, ContentReport report)
+    {
+        void Check(AnimationClip c)
+        {
+            foreach (var e in c.Events)
+            {
+                bool found = false;
+                foreach (var comp in obj.Components)
+                    if (comp is Behaviour && FindEventMethod(comp.GetType(), e.Method) != null) found = true;
+                if (!found) report.Add(file, path, $"clip '{c.Name}' calls '{e.Method}', which no behaviour of '{obj.Name}' has");
+            }
+        }
+        foreach (var c in controller.Clips.Values) Check(c);
+        if (overrides != null)
+            foreach (var c in overrides.Clips.Values) Check(c);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Rotorwash.Engine;
+
+public enum AnimatorParameterType
+{
+    Trigger,
+    Bool,
+    Float,
+    Int,
+}
