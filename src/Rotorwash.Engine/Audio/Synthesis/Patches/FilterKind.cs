@@ -1,0 +1,8 @@
+namespace Rotorwash.Engine.Audio;
+
+internal enum FilterKind
+{
+    Lowpass,
+    Highpass,
+    Bandpass,
+}
