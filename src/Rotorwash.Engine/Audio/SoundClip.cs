@@ -9,7 +9,7 @@ namespace Rotorwash.Engine.Audio;
 /// synthesised by the sound bank and shared by every source that plays them, so never write to
 /// <see cref="Samples"/>.
 /// </summary>
-public sealed class SoundClip
+public sealed class SoundClip : ISharedAsset
 {
     public const int DefaultSampleRate = 44100;
 
