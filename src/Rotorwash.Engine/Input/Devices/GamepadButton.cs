@@ -1,0 +1,18 @@
+namespace Rotorwash.Engine;
+
+/// <summary>Gamepad buttons by their position in the common layout (A at the bottom of the face buttons).</summary>
+public enum GamepadButton
+{
+    A,
+    B,
+    X,
+    Y,
+    Start,
+    Back,
+    DPadLeft,
+    DPadRight,
+    DPadUp,
+    DPadDown,
+    LeftShoulder,
+    RightShoulder,
+}

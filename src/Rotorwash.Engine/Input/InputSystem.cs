@@ -1,0 +1,68 @@
+using System;
+using System.Collections.Generic;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// Samples an <see cref="IInputSource"/> once per frame, at the input poll, and keeps what the
+/// facades <see cref="Input"/>, <see cref="VirtualInput"/> and <see cref="Pointer"/> read. Axes
+/// ramp with unscaled time, so they respond while the game is paused.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    internal static readonly int KeyCount = MaxKey() + 1;
+
+    private readonly HashSet<(string Kind, string Name)> warned = new();
+
+    /// <param name="source">The devices; none reads as nothing held.</param>
+    /// <param name="bindings">Read once here; <see cref="InputBindings.CreateDefault"/> when omitted.</param>
+    public InputSystem(IInputSource? source = null, InputBindings? bindings = null)
+    {
+        Source = source;
+        Bindings = bindings ?? InputBindings.CreateDefault();
+        Keyboard = new KeyboardState(this, Bindings.KeyAxes);
+        Virtual = new VirtualInputState(this, Bindings);
+    }
+
+    public IInputSource? Source { get; set; }
+
+    public InputBindings Bindings { get; }
+
+    public KeyboardState Keyboard { get; }
+
+    public VirtualInputState Virtual { get; }
+
+    public PointerState Pointer { get; } = new();
+
+    /// <summary>The engine of the current thread's input, or null when it has none.</summary>
+    public static InputSystem? Current => GameEngine.CurrentOrNull?.GetSystem<InputSystem>();
+
+    void IEngineSystem.PollInput() => Poll(GameEngine.CurrentOrNull?.Time.UnscaledDeltaTime ?? 0f);
+
+    void IEngineSystem.SceneUnloading(Scene scene) => Virtual.ReleaseWidgets();
+
+    /// <summary>Samples the devices for a frame that lasted <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
+    public void Poll(float unscaledDeltaSeconds)
+    {
+        if (!(unscaledDeltaSeconds > 0f)) unscaledDeltaSeconds = 0f;
+        var source = Source;
+        source?.BeginPoll();
+        Keyboard.Poll(source, unscaledDeltaSeconds);
+        Virtual.Poll(source, Keyboard);
+        Pointer.Poll(source);
+    }
+
+    /// <summary>A misspelt name would otherwise read as silence forever; say so once.</summary>
+    internal void WarnUnknown(string kind, string? name)
+    {
+        name ??= "";
+        if (warned.Add((kind, name))) Log.Warning($"Input: no {kind} named '{name}'; it reads as neutral.");
+    }
+
+    private static int MaxKey()
+    {
+        int max = 0;
+        foreach (var k in Enum.GetValues<Key>()) max = Math.Max(max, (int)k);
+        return max;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Rotorwash.Engine;
+
+/// <summary>A size in pixels.</summary>
+public readonly record struct Resolution(int Width, int Height)
+{
+    public override string ToString() => $"{Width}x{Height}";
+}
