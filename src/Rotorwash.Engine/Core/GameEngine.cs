@@ -33,9 +33,10 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>The engine running on this thread.</summary>
-    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static GameEngine Current => CurrentOrNull ?? throw new InvalidOperationException("No engine is running on this thread.");
 
-    public static GameEngine? CurrentOrNull => current;
+    /// <summary>The engine running on this thread, or null (an engine disposed elsewhere no longer counts).</summary>
+    public static GameEngine? CurrentOrNull => current is { disposed: false } ? current : null;
 
     public EngineOptions Options { get; }
 
@@ -61,13 +62,13 @@ public sealed partial class GameEngine : IDisposable
     public void MakeCurrent()
     {
         current = this;
-        Log.SetThreadSinks(logSinks.Count > 0 ? logSinks : null);
+        Log.SetThreadSinks(logSinks.Count > 0 ? logSinks : null, this);
     }
 
     public void AddLogSink(ILogSink sink)
     {
         logSinks.Add(sink);
-        if (current == this) Log.SetThreadSinks(logSinks);
+        if (current == this) Log.SetThreadSinks(logSinks, this);
     }
 
     public IReadOnlyList<IEngineSystem> Systems => systems;

@@ -13,6 +13,7 @@ public static class Log
     private static readonly object gate = new();
 
     [ThreadStatic] private static List<ILogSink>? threadSinks;
+    [ThreadStatic] private static GameEngine? threadOwner;
 
     /// <summary>Sinks for code running outside an engine (start-up, tools).</summary>
     public static void AddGlobalSink(ILogSink sink)
@@ -26,7 +27,11 @@ public static class Log
     }
 
     /// <summary>Routes this thread's lines to the given sinks (the running engine's), or back to the global ones with null.</summary>
-    internal static void SetThreadSinks(List<ILogSink>? sinks) => threadSinks = sinks;
+    internal static void SetThreadSinks(List<ILogSink>? sinks, GameEngine? owner = null)
+    {
+        threadSinks = sinks;
+        threadOwner = owner;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -38,6 +43,13 @@ public static class Log
     {
         var line = new LogLine(level, message);
         var sinks = threadSinks;
+        // An engine disposed from another thread leaves this thread's routing behind: ignore it.
+        if (sinks != null && threadOwner is { IsDisposed: true })
+        {
+            threadSinks = null;
+            threadOwner = null;
+            sinks = null;
+        }
         if (sinks != null)
         {
             for (int i = 0; i < sinks.Count; i++) sinks[i].Write(line);

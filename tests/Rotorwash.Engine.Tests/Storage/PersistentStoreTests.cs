@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests;
 
+[Collection(GlobalLogCollection.Name)]
 public sealed class PersistentStoreTests
 {
     [Fact]
