@@ -16,14 +16,15 @@ public sealed class SoundBank
 {
     private readonly Dictionary<string, SoundClip> clips;
     private readonly HashSet<string> warnedMissing = new(StringComparer.Ordinal);
-    private readonly string[] names;
+    private readonly IReadOnlyList<string> names;
 
     private SoundBank(Dictionary<string, SoundClip> clips, int rendered)
     {
         this.clips = clips;
-        names = new string[clips.Count];
-        clips.Keys.CopyTo(names, 0);
-        Array.Sort(names, StringComparer.Ordinal);
+        var sorted = new string[clips.Count];
+        clips.Keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        names = Array.AsReadOnly(sorted);
         RenderedCount = rendered;
     }
 

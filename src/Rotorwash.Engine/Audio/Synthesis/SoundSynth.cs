@@ -231,22 +231,22 @@ internal static class SoundSynth
 
     private static double Fraction(double x) => x - Math.Floor(x);
 
-    private static void ApplyFilter(FilterSpec spec, Span<float> samples)
+    private static void ApplyFilter(SoundFilter settings, Span<float> samples)
     {
         var filter = new StateVariableFilter();
-        double from = spec.Cutoff, to = spec.To ?? spec.Cutoff;
+        double from = settings.Cutoff, to = settings.To ?? settings.Cutoff;
         if (from == to)
         {
-            filter.Set(spec.Kind, from, spec.Resonance, SampleRate);
+            filter.Set(settings.Kind, from, settings.Resonance, SampleRate);
             for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
             return;
         }
         double sweepLog = Math.Log(to / from);
-        double sweepSamples = Math.Max(1, (spec.Time ?? (double)samples.Length / SampleRate) * SampleRate);
+        double sweepSamples = Math.Max(1, (settings.Time ?? (double)samples.Length / SampleRate) * SampleRate);
         for (int i = 0; i < samples.Length; i++)
         {
             if (i % SweepUpdateSamples == 0)
-                filter.Set(spec.Kind, from * Math.Exp(sweepLog * Math.Min(i / sweepSamples, 1)), spec.Resonance, SampleRate);
+                filter.Set(settings.Kind, from * Math.Exp(sweepLog * Math.Min(i / sweepSamples, 1)), settings.Resonance, SampleRate);
             samples[i] = filter.Process(samples[i]);
         }
     }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace Rotorwash.Engine.Audio;
 
@@ -18,21 +19,30 @@ internal static class MusicRenderer
         int end = loopLength;
 
         // The same note on the same instrument is rendered once: drums and repeated phrases cost nothing more.
-        var voices = new Dictionary<(int Instrument, double Frequency, int Length), float[]>();
+        // The distinct notes render side by side; mixing them stays in track order, so the sum is the same every time.
+        var voiceIndex = new Dictionary<(int Instrument, double Frequency, int Length), int>();
+        var distinct = new List<(int Instrument, double Frequency, int Length)>();
+        foreach (var track in pattern.Tracks)
+            foreach (var note in track.Notes)
+            {
+                var key = (track.Instrument, note.Frequency, note.Length);
+                if (voiceIndex.TryAdd(key, distinct.Count)) distinct.Add(key);
+            }
+        var voices = new float[distinct.Count][];
+        Parallel.For(0, distinct.Count, i =>
+        {
+            var (instrument, frequency, length) = distinct[i];
+            voices[i] = SoundSynth.RenderNote(pattern.Instruments[instrument], frequency, length * pattern.StepSeconds);
+        });
+
         foreach (var track in pattern.Tracks)
         {
-            var instrument = pattern.Instruments[track.Instrument];
             int passes = pattern.TotalSteps / track.LengthSteps;
             for (int pass = 0; pass < passes; pass++)
             {
                 foreach (var note in track.Notes)
                 {
-                    var key = (track.Instrument, note.Frequency, note.Length);
-                    if (!voices.TryGetValue(key, out var voice))
-                    {
-                        voice = SoundSynth.RenderNote(instrument, note.Frequency, note.Length * pattern.StepSeconds);
-                        voices[key] = voice;
-                    }
+                    var voice = voices[voiceIndex[(track.Instrument, note.Frequency, note.Length)]];
                     int start = (int)Math.Round((pass * track.LengthSteps + note.Step) * stepSamples);
                     float gain = (float)track.Volume * note.Velocity;
                     if (pattern.Loop) MixWrapped(mix, voice, start, gain);

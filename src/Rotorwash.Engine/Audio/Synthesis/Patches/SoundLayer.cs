@@ -27,5 +27,5 @@ internal sealed class SoundLayer
     /// <summary>Seconds the layer lasts; null: until the sound ends (or, in music, for the note plus its release).</summary>
     public double? Length { get; init; }
 
-    public FilterSpec[] Filters { get; init; } = Array.Empty<FilterSpec>();
+    public SoundFilter[] Filters { get; init; } = Array.Empty<SoundFilter>();
 }

@@ -18,7 +18,7 @@ internal sealed class SoundPatch
 
     public SoundLayer[] Layers { get; init; } = Array.Empty<SoundLayer>();
 
-    public FilterSpec[] Filters { get; init; } = Array.Empty<FilterSpec>();
+    public SoundFilter[] Filters { get; init; } = Array.Empty<SoundFilter>();
 
     /// <summary>Soft-clipping drive, 0 (clean) to 1 (fuzz).</summary>
     public double Distortion { get; init; }

@@ -160,13 +160,13 @@ internal static class PatchReader
         };
     }
 
-    private static FilterSpec[] ReadFilters(JsonObjectReader obj)
+    private static SoundFilter[] ReadFilters(JsonObjectReader obj)
     {
         var items = obj.Array("filters", MaxFilters);
-        var filters = new FilterSpec[items.Length];
+        var filters = new SoundFilter[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            filters[i] = new FilterSpec(FilterKind.Lowpass, MaxFrequency, null, 0.707, null);
+            filters[i] = new SoundFilter(FilterKind.Lowpass, MaxFrequency, null, 0.707, null);
             var f = JsonObjectReader.Open(items[i], obj.File, JsonObjectReader.Index(obj.At("filters"), i), obj.Report);
             if (f == null) continue;
             var kind = FilterKind.Lowpass;
@@ -179,7 +179,7 @@ internal static class PatchReader
                 else if (type != null) f.Problem("type", $"unknown filter \"{type}\" (expected lowpass, highpass or bandpass)");
             }
             double cutoff = f.RequiredNumber("cutoff", 1, MaxFrequency) ?? 1000;
-            filters[i] = new FilterSpec(
+            filters[i] = new SoundFilter(
                 kind,
                 cutoff,
                 f.OptionalNumber("to", 1, MaxFrequency),
