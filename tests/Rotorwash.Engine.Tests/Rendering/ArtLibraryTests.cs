@@ -35,7 +35,7 @@ public sealed class ArtLibraryTests : IDisposable
     {
         Write("ui/red.svg", $"<svg {Ns} width=\"40\" height=\"20\"><rect width=\"40\" height=\"20\" fill=\"#ff0000\"/></svg>");
         Write("ui/red.json", "{ \"pivot\": [0.5, 0], \"pixelsPerUnit\": 20, \"scale\": 2, }  // trailing commas and comments are fine");
-        Write("blue.svg", $"<svg {Ns} width=\"30\" height=\"30\"><rect width=\"30\" height=\"30\" fill=\"#0000ff\"/></svg>");
+        Write("blue.svg", $"<svg {Ns} width=\"30\" height=\"30\"><rect x=\"10\" y=\"10\" width=\"10\" height=\"10\" fill=\"#0000ff\"/></svg>");
         var report = new ContentReport();
 
         var library = ArtLibrary.Load(art, null, report);
@@ -55,7 +55,11 @@ public sealed class ArtLibraryTests : IDisposable
         for (int y = -2; y < red.Height + 2; y++)
             for (int x = -2; x < red.Width + 2; x++)
                 Assert.Equal((255, 0, 0, 255), Pixel(library, red, x, y));
-        Assert.Equal((0, 0, 255, 255), Pixel(library, library.GetSprite("blue"), 15, 15));
+        var blue = library.GetSprite("blue");
+        Assert.Equal((0, 0, 255, 255), Pixel(library, blue, 15, 15));
+        // Clear pixels near the square carry its colour, so filtering fades it instead of darkening it.
+        Assert.Equal((0, 0, 255, 0), Pixel(library, blue, 7, 15));
+        Assert.Equal((0, 0, 0, 0), Pixel(library, blue, 0, 0));
         Assert.Equal(0, library.Placeholder.AtlasIndex);
     }
 
@@ -212,7 +216,7 @@ public sealed class ArtLibraryTests : IDisposable
             <svg {Ns} width="100" height="100" viewBox="0 0 200 200">
               <defs><linearGradient id="shade"><stop offset="0" stop-color="#00ff00"/><stop offset="1" stop-color="#00ff00"/></linearGradient></defs>
               <g id="body"><rect x="20" y="40" width="60" height="80" fill="url(#shade)"/></g>
-              <g transform="translate(100, 0)"><rect id="head" x="20" y="10" width="40" height="20" fill="#0000ff"/></g>
+              <g transform="translate(100, 0)"><rect id="head" x="20" y="10" width="40" height="20" fill="#0000ff" style="display:none"/></g>
               <rect id="ground" x="0" y="190" width="200" height="10" fill="#808080"/>
             </svg>
             """);

@@ -142,8 +142,19 @@ internal static class ArtBaker
 
             using (art)
             {
-                if (settings.IsSheet) BakeSheet(source, art, settings, rasterise, report, Add, ref rasterised);
-                else BakeWhole(source, art, settings, rasterise, report, Add, ref rasterised);
+                try
+                {
+                    if (settings.IsSheet) BakeSheet(source, art, settings, rasterise, report, Add, ref rasterised);
+                    else BakeWhole(source, art, settings, rasterise, report, Add, ref rasterised);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Svg.Skia read the file but failed drawing it: whatever did not get baked is a placeholder.
+                    report.Add(source.Label, "(svg)", "cannot be drawn: " + e.Message);
+                    if (!settings.IsSheet && !owners.ContainsKey(source.Name)) Add(source, PlaceholderRecord(source.Name), null);
+                    foreach (var part in settings.Parts)
+                        if (!owners.ContainsKey(source.Name + "/" + part.Id)) Add(source, PlaceholderRecord(source.Name + "/" + part.Id), null);
+                }
             }
         }
 

@@ -90,11 +90,12 @@ internal static class ArtCache
             var file = JsonSerializer.Deserialize<TableFile>(File.ReadAllBytes(table), JsonOptions)
                 ?? throw new InvalidDataException("the sprite table is empty");
             if (file.Version != version || file.Key != key) throw new InvalidDataException("the sprite table is for another pipeline or art");
-            if (file.Pages.Count == 0 || file.Placeholder == null) throw new InvalidDataException("the sprite table has no pages");
+            if (file.Pages == null || file.Sprites == null || file.Problems == null || file.Pages.Count == 0 || file.Placeholder == null)
+                throw new InvalidDataException("the sprite table is incomplete");
 
             foreach (var page in file.Pages)
             {
-                if (page.Width <= 0 || page.Height <= 0 || page.Width > maxPageSize || page.Height > maxPageSize || page.File.Length == 0
+                if (page == null || page.File == null || page.Width <= 0 || page.Height <= 0 || page.Width > maxPageSize || page.Height > maxPageSize || page.File.Length == 0
                     || Path.GetFileName(page.File) != page.File)
                     throw new InvalidDataException("a page entry is malformed");
                 baked.Pages.Add(new AtlasPage(page.Width, page.Height, DecodePng(Path.Combine(cacheDir, page.File), page.Width, page.Height)));
@@ -118,8 +119,9 @@ internal static class ArtCache
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with a cache, baking afresh fixes it.
             Log.Warning($"art cache {table} is unreadable ({e.Message}); rebuilding it");
             baked = new Baked();
             return false;
@@ -146,7 +148,7 @@ internal static class ArtCache
             foreach (string old in Directory.EnumerateFiles(cacheDir, Prefix + "*"))
                 if (!Path.GetFileName(old).StartsWith(Prefix + key, StringComparison.Ordinal)) File.Delete(old);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"art cache not written to {cacheDir}: {e.Message}");
         }

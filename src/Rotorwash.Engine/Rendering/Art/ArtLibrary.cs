@@ -15,7 +15,7 @@ namespace Rotorwash.Engine.Rendering;
 public sealed class ArtLibrary
 {
     private readonly Dictionary<string, Sprite> sprites;
-    private readonly string[] names;
+    private readonly IReadOnlyList<string> names;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly string folder;
 
@@ -28,9 +28,10 @@ public sealed class ArtLibrary
         Placeholder = ToSprite(baked.Placeholder);
         sprites = new Dictionary<string, Sprite>(baked.Sprites.Count, StringComparer.Ordinal);
         foreach (var record in baked.Sprites) sprites[record.Name] = ToSprite(record);
-        names = new string[sprites.Count];
-        sprites.Keys.CopyTo(names, 0);
-        Array.Sort(names, StringComparer.Ordinal);
+        var sorted = new string[sprites.Count];
+        sprites.Keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        names = Array.AsReadOnly(sorted);
     }
 
     /// <summary>The atlas textures; a sprite's <see cref="Sprite.AtlasIndex"/> indexes this list.</summary>
@@ -42,7 +43,7 @@ public sealed class ArtLibrary
     /// <summary>Every sprite name, in ordinal order; unreadable art is listed too (as a placeholder).</summary>
     public IEnumerable<string> SpriteNames => names;
 
-    public int Count => names.Length;
+    public int Count => names.Count;
 
     /// <summary>How many SVG renders this load did: zero when the atlases came from the disk cache.</summary>
     internal int RasterisedCount { get; }
@@ -76,12 +77,13 @@ public sealed class ArtLibrary
         string? key = null;
         if (rasterise && cacheDir != null && sources.Count > 0)
         {
-            key = ArtCache.Key(hashed, ArtBaker.Settings);
+            // The folder's name is in every reported problem, so it is part of the key.
+            key = ArtCache.Key(hashed, ArtBaker.Settings + " folder " + folder);
             if (ArtCache.TryRead(cacheDir, key, ArtBaker.PipelineVersion, ArtBaker.MaxPageSize, out var cached))
             {
                 foreach (var p in cached.Problems) report.Add(p);
                 var warm = new ArtLibrary(cached, folder, 0, true);
-                Log.Info($"art: {warm.Count} sprites on {warm.Pages.Count} atlas pages from the cache in {clock.ElapsedMilliseconds} ms");
+                Log.Info($"art: {warm.Count} sprites on {PageCount(warm)} from the cache in {clock.ElapsedMilliseconds} ms");
                 return warm;
             }
         }
@@ -93,7 +95,7 @@ public sealed class ArtLibrary
 
         var library = new ArtLibrary(baked, folder, rasterised, false);
         Log.Info(rasterise
-            ? $"art: {library.Count} sprites baked onto {library.Pages.Count} atlas pages in {clock.ElapsedMilliseconds} ms"
+            ? $"art: {library.Count} sprites baked onto {PageCount(library)} in {clock.ElapsedMilliseconds} ms"
             : $"art: {library.Count} sprites measured in {clock.ElapsedMilliseconds} ms");
         return library;
     }
@@ -125,6 +127,8 @@ public sealed class ArtLibrary
         return new Sprite(r.Name, r.Page, r.X, r.Y, r.Width, r.Height, page.Width, page.Height,
             new Vector2(r.PivotX, r.PivotY), r.PixelsPerUnit, new Vector2(r.SheetX, r.SheetY), r.Placeholder);
     }
+
+    private static string PageCount(ArtLibrary library) => library.Pages.Count == 1 ? "1 atlas page" : $"{library.Pages.Count} atlas pages";
 
     /// <summary>How reports name the art folder: its own name, "art" for content/art.</summary>
     private static string Label(string artRoot)

@@ -107,13 +107,8 @@ internal sealed class SvgArt : IDisposable
     public RgbaImage? RenderPart(string id, float scale, out PixelRect crop)
     {
         crop = default;
-        var doc = SvgDocument.Open<SvgDocument>(new MemoryStream(bytes, writable: false));
-        var element = doc?.GetElementById(id);
-        if (doc == null || element == null) return null;
-        HideAllBut(doc, element);
-
-        using var only = SKSvg.CreateFromSvgDocument(doc);
-        if (only.Picture == null) return null;
+        using var only = Isolate(id);
+        if (only?.Picture == null) return null;
         var (w, h) = RasterSize(scale);
         var full = Draw(only.Picture, w, h);
         crop = AlphaBounds(full);
@@ -131,8 +126,9 @@ internal sealed class SvgArt : IDisposable
     /// </summary>
     public PixelRect EstimatePart(string id, float scale)
     {
-        var graph = Scene();
-        if (graph == null || !graph.TryGetNodeById(id, out var node) || node == null) return default;
+        using var only = Isolate(id);
+        if (only == null || !only.TryEnsureRetainedSceneGraph(out var graph) || graph == null) return default;
+        if (!graph.TryGetNodeById(id, out var node) || node == null) return default;
 
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         var stack = new Stack<SvgSceneNode>();
@@ -261,6 +257,21 @@ internal sealed class SvgArt : IDisposable
             }
         }
         return x1 < 0 ? default : new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    /// <summary>
+    /// A fresh copy of the drawing with everything but the element hidden, and the element itself
+    /// shown even if the artist hid it (alternate poses are often kept hidden in the editor).
+    /// </summary>
+    private SKSvg? Isolate(string id)
+    {
+        var doc = SvgDocument.Open<SvgDocument>(new MemoryStream(bytes, writable: false));
+        var element = doc?.GetElementById(id);
+        if (doc == null || element == null) return null;
+        HideAllBut(doc, element);
+        element.Display = "inline";
+        element.Visibility = "visible";
+        return SKSvg.CreateFromSvgDocument(doc);
     }
 
     /// <summary>Hides every drawable element that neither holds nor lies inside <paramref name="keep"/>.</summary>
