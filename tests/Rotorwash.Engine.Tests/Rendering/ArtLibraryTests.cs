@@ -187,8 +187,8 @@ public sealed class ArtLibraryTests : IDisposable
     {
         WriteStarterSet();
         var cold = ArtLibrary.Load(art, cache, new ContentReport());
-        string table = Assert.Single(Directory.GetFiles(cache, "*.json"));
-        string page = Assert.Single(Directory.GetFiles(cache, "*.png"));
+        string table = Assert.Single(Directory.GetFiles(Path.Combine(cache, "art"), "*.json"));
+        string page = Assert.Single(Directory.GetFiles(Path.Combine(cache, "art"), "*.png"));
         switch (damage)
         {
             case "table": File.WriteAllText(table, "{ \"Version\": 1, \"Pag"); break;

@@ -52,7 +52,7 @@ public sealed class ArtLibrary
 
     /// <summary>
     /// Bakes every SVG under <paramref name="artRoot"/>. With a <paramref name="cacheDir"/> an
-    /// unchanged art folder is loaded from the last bake instead. Every problem with the art goes
+    /// unchanged art folder is loaded from the last bake instead (kept in its "art" subfolder). Every problem with the art goes
     /// to <paramref name="report"/> as "file: path: message". Without <paramref name="rasterise"/>
     /// (headless runs) the files are parsed and measured and the sprite table is complete, but
     /// nothing is drawn, the pages carry no pixels and the cache is left alone.
@@ -79,6 +79,7 @@ public sealed class ArtLibrary
         {
             // The folder's name is in every reported problem, so it is part of the key.
             key = ArtCache.Key(hashed, ArtBaker.Settings + " folder " + folder);
+            cacheDir = Path.Combine(cacheDir, "art");
             if (ArtCache.TryRead(cacheDir, key, ArtBaker.PipelineVersion, ArtBaker.MaxPageSize, out var cached))
             {
                 foreach (var p in cached.Problems) report.Add(p);
