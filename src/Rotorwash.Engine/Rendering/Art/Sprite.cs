@@ -6,7 +6,7 @@ namespace Rotorwash.Engine.Rendering;
 /// A named region of an atlas page, shared by every renderer that draws it. The pivot is in the
 /// sprite's own unit square with y up: (0, 0) is the bottom-left corner, (1, 1) the top-right.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : ISharedAsset
 {
     internal Sprite(string name, int atlasIndex, int x, int y, int width, int height, int pageWidth, int pageHeight,
         Vector2 pivot, float pixelsPerUnit, Vector2 sheetPosition, bool isPlaceholder)
