@@ -1,10 +1,12 @@
 using System;
+using System.Reflection;
 
 namespace Rotorwash.Engine;
 
 /// <summary>
 /// Runs an engine headless with a fixed frame time, for behaviour tests and tools: step frames or
-/// seconds, load scenes, read the captured log. Dispose it at the end; it leaves nothing behind.
+/// seconds, load scenes, read the captured log. Content comes from code (<see cref="CodeContentSource"/>)
+/// or from a content folder (<see cref="ForContent"/>). Dispose it at the end; it leaves nothing behind.
 /// </summary>
 public sealed class SimulationHost : IDisposable
 {
@@ -16,7 +18,18 @@ public sealed class SimulationHost : IDisposable
         FrameTime = frameTime;
     }
 
+    /// <summary>A host on a content folder, whose documents may name the components of the given assemblies.</summary>
+    public static SimulationHost ForContent(string contentRoot, EngineOptions? options = null, float frameTime = 1f / 60f, params Assembly[] componentAssemblies)
+    {
+        var contentOptions = new ContentOptions();
+        contentOptions.ComponentAssemblies.AddRange(componentAssemblies);
+        return new SimulationHost(new ContentDatabase(contentRoot, contentOptions), options, frameTime);
+    }
+
     public GameEngine Engine { get; }
+
+    /// <summary>The content database, when the host runs on a content folder.</summary>
+    public ContentDatabase? Content => Engine.Content as ContentDatabase;
 
     public CaptureLogSink Logs { get; } = new();
 

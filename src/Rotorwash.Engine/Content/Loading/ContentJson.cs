@@ -1,0 +1,105 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+
+namespace Rotorwash.Engine;
+
+/// <summary>Reading content files: the shared parser settings, syntax errors with line and column, JSON paths and value descriptions.</summary>
+internal static class ContentJson
+{
+    public static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 64,
+    };
+
+    /// <summary>Parses a file; on failure adds the problem (a syntax error names line and column) and returns null.</summary>
+    public static JsonDocument? ParseFile(string fullPath, string file, List<ContentProblem> problems)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(fullPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            problems.Add(new ContentProblem(file, "", $"cannot read the file: {e.Message}"));
+            return null;
+        }
+        return ParseText(text, file, problems);
+    }
+
+    public static JsonDocument? ParseText(string text, string file, List<ContentProblem> problems)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException e)
+        {
+            long line = e.LineNumber ?? 0;
+            long bytes = e.BytePositionInLine ?? 0;
+            problems.Add(new ContentProblem(file, $"(line {line + 1}, column {Column(text, line, bytes) + 1})", Clean(e.Message)));
+            return null;
+        }
+    }
+
+    // The reader counts UTF-8 bytes within the line; editors count characters.
+    private static long Column(string text, long line, long bytes)
+    {
+        int start = 0;
+        for (long l = 0; l < line; l++)
+        {
+            int nl = text.IndexOf('\n', start);
+            if (nl < 0) return bytes;
+            start = nl + 1;
+        }
+        long seen = 0;
+        int i = start;
+        while (i < text.Length && seen < bytes && text[i] != '\n')
+        {
+            int width = char.IsSurrogatePair(text, i) ? 2 : 1;
+            seen += Encoding.UTF8.GetByteCount(text.AsSpan(i, width));
+            i += width;
+        }
+        return i - start;
+    }
+
+    // The position is already in the problem's path; drop the reader's own copy of it.
+    private static string Clean(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (at < 0) at = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (at >= 0 ? message.Substring(0, at) : message).Trim();
+    }
+
+    public static string Child(string path, string key) => path.Length == 0 ? key : path + "." + key;
+
+    public static string Index(string path, int index) => path + "[" + index + "]";
+
+    /// <summary>How a value reads in a message: "the text 'abc'", "the number 2.5", "a list", ...</summary>
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "the text '" + Shorten(e.GetString() ?? "") + "'",
+        JsonValueKind.Number => "the number " + Shorten(e.GetRawText()),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s.Substring(0, 37) + "...";
+
+    /// <summary>Reports keys that occur twice in one object (the parser keeps both; the reader would see only one).</summary>
+    public static void CheckDuplicates(JsonElement obj, string path, Action<string, string> problem)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+            if (!seen.Add(p.Name)) problem(Child(path, p.Name), $"key '{p.Name}' appears twice");
+    }
+}
