@@ -40,7 +40,7 @@ public sealed partial class ContentDatabase
         }
         if (!File.Exists(full))
         {
-            var where = asker != null ? $" (no file {file})" : "";
+            var where = asker != null ? $": no file {file}" : "";
             Complain(load, asker, file, askingPath, $"template '{path}' does not exist{where}{NameSuggestions.Phrase(path, DocumentNames(TemplatesFolder, "templates", null))}");
             return null;
         }

@@ -194,7 +194,7 @@ internal sealed partial class DocumentBuilder
         if (length < min || length > max)
         {
             var shape = min == max ? $"{min} numbers" : $"{min} to {max} numbers";
-            Problem(path, $"expected a list of {shape} ([x, y{(max > 2 ? ", z" : "")}{(max > 3 ? ", w" : "")}]), got {(length < 0 ? ContentJson.Describe(json) : $"{length} values")}");
+            Problem(path, $"expected a list of {shape} ([x, y{(max > 2 ? ", z" : "")}{(max > 3 ? ", w" : "")}]), got {(length < 0 ? ContentJson.Describe(json) : $"a list of {length}")}");
             return false;
         }
         Span<float> parts = stackalloc float[4];

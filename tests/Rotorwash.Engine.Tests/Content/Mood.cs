@@ -1,0 +1,8 @@
+namespace Rotorwash.Engine.Tests.Content;
+
+public enum Mood
+{
+    Calm,
+    Angry,
+    Scared,
+}
