@@ -17,6 +17,7 @@ namespace Rotorwash.Engine;
 /// names layers as an object of layer numbers, <c>"layers": { "8": "Player", "9": "Enemy" }</c>; the
 /// layers it does not name keep their default names, and its other keys belong to the physics system.
 /// Register component assemblies and asset resolvers before loading: registering clears the cache.
+/// A database is used from the thread that runs the game (loading is start-up and scene-switch work).
 /// </remarks>
 public sealed partial class ContentDatabase : IContentSource
 {

@@ -34,6 +34,7 @@ public sealed class ContentProblemTests
     [InlineData("RunTimeState", "components[0].hits: Probe.Hits is run-time state")]
     [InlineData("Transform", "components[0].type: every object has a transform")]
     [InlineData("Cycle/A", "templates/Cycle/B.json: children[0].template: template cycle: Cycle/A → Cycle/B → Cycle/A")]
+    [InlineData("Ambiguous", "components[0].type: component type 'Twin' is ambiguous: write Rotorwash.Engine.Tests.Content.Left.Twin or Rotorwash.Engine.Tests.Content.Right.Twin")]
     [InlineData("Syntax", "templates/Syntax.json: (line 4, column 23): ")]
     [InlineData("Nowhere", "templates/Nowhere.json: template 'Nowhere' does not exist")]
     [InlineData("../physics", "templates: template path '../physics' leaves the content folder")]
@@ -44,6 +45,13 @@ public sealed class ContentProblemTests
         Assert.Null(exception);
         var text = report.ToString();
         foreach (var f in fragments) Assert.Contains(f, text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGoodFixtureValidatesClean()
+    {
+        var report = new ContentReport();
+        Assert.True(ContentFixtures.Open("Content").ValidateAll(report), report.ToString());
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class TemplateMergeTests
     [InlineData("Units/Grunt", "components", "Transform,Probe")]
     [InlineData("Units/Grunt", "children", "MeleePoint,Shadow")]
     [InlineData("Units/Grunt", "MeleePoint:position", "<0.7, 0.8, 0>")]
+    // A component whose simple name is shared is named in full.
+    [InlineData("Twins", "Twin.Side", "2")]
     public void AnInstanceMergesIntoItsTemplate(string template, string what, string expected)
     {
         // Build the variant first, so a template it changed in place would show here.
