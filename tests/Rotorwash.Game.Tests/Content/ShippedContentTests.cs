@@ -2,13 +2,15 @@ using System;
 using System.IO;
 using System.Reflection;
 using Rotorwash.Engine;
+using Rotorwash.Engine.Audio;
+using Rotorwash.Engine.Rendering;
 using Xunit;
 
 namespace Rotorwash.Game.Tests.Content;
 
 public sealed class ShippedContentTests
 {
-    /// <summary>The repository's content folder (which may not exist yet in a fresh checkout).</summary>
+    /// <summary>The repository's content folder (which may hold no scenes or templates yet).</summary>
     private static string ContentRoot()
     {
         var found = ContentDatabase.FindContentRoot();
@@ -21,11 +23,17 @@ public sealed class ShippedContentTests
     [Fact]
     public void EveryShippedSceneAndTemplateLoadsClean()
     {
-        var options = new ContentOptions { LogSetupProblems = false };
-        // The game's components are what shipped content names.
-        options.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Game"));
-        var db = new ContentDatabase(ContentRoot(), options);
+        var root = ContentRoot();
         var report = new ContentReport();
-        Assert.True(db.ValidateAll(report), report.ToString());
+        var options = new ContentOptions { LogSetupProblems = false };
+        // Shipped content names the game's components, its sprites and its sounds.
+        options.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Game"));
+        var db = new ContentDatabase(root, options);
+        var art = ArtLibrary.Load(Path.Combine(root, "art"), null, report, rasterise: false);
+        db.RegisterResolver<Sprite>(n => art.TryGetSprite(n, out var s) ? s : null, () => art.SpriteNames);
+        var sounds = SoundBank.Load(root, null, report);
+        db.RegisterResolver<SoundClip>(n => sounds.TryGet(n, out var c) ? c : null, () => sounds.Names);
+        db.ValidateAll(report);
+        Assert.False(report.HasErrors, report.ToString());
     }
 }
