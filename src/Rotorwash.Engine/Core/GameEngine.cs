@@ -50,6 +50,20 @@ public sealed partial class GameEngine : IDisposable
 
     public SceneManager Scenes { get; }
 
+    private PersistentStore? store;
+
+    /// <summary>Settings and progress. An in-memory store until the host opens the player's file; the engine closes it on dispose.</summary>
+    public PersistentStore Store
+    {
+        get => store ??= PersistentStore.InMemory();
+        set
+        {
+            if (ReferenceEquals(store, value)) return;
+            store?.Dispose();
+            store = value;
+        }
+    }
+
     internal RoutineScheduler Routines { get; }
 
     internal DelayedCallScheduler DelayedCalls { get; }
@@ -111,6 +125,7 @@ public sealed partial class GameEngine : IDisposable
         }
         Routines.Clear();
         DelayedCalls.Clear();
+        store?.Dispose();
         disposed = true;
         if (current == this)
         {

@@ -26,7 +26,34 @@ public sealed class SimulationHost : IDisposable
         return new SimulationHost(new ContentDatabase(contentRoot, contentOptions), options, frameTime);
     }
 
+    /// <summary>
+    /// A host on a fully plugged engine (content with sprites, sounds and animations, input, audio,
+    /// physics): the game's world headless. Content problems fail the creation, naming every one.
+    /// </summary>
+    public static SimulationHost ForRuntime(EngineSetup setup, float frameTime = 1f / 60f)
+    {
+        var report = new ContentReport();
+        var runtime = EngineRuntime.Create(setup, report);
+        if (report.HasErrors)
+        {
+            runtime.Dispose();
+            throw new ContentException(report);
+        }
+        return new SimulationHost(runtime, frameTime);
+    }
+
+    private SimulationHost(EngineRuntime runtime, float frameTime)
+    {
+        Runtime = runtime;
+        Engine = runtime.Engine;
+        Engine.AddLogSink(Logs);
+        FrameTime = frameTime;
+    }
+
     public GameEngine Engine { get; }
+
+    /// <summary>The plugged engine, when the host was made with <see cref="ForRuntime"/>.</summary>
+    public EngineRuntime? Runtime { get; }
 
     /// <summary>The content database, when the host runs on a content folder.</summary>
     public ContentDatabase? Content => Engine.Content as ContentDatabase;
@@ -70,5 +97,9 @@ public sealed class SimulationHost : IDisposable
         return Engine.Scenes.Active;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        if (Runtime != null) Runtime.Dispose();
+        else Engine.Dispose();
+    }
 }

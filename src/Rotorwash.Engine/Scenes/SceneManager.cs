@@ -175,6 +175,7 @@ public sealed class SceneManager
         load.Progress = 1f;
         load.IsDone = true;
         LoadCount++;
+        engine.Store.Checkpoint();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneLoaded(scene);
     }
 

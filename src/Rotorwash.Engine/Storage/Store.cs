@@ -3,10 +3,10 @@ namespace Rotorwash.Engine;
 /// <summary>The game's settings and progress: the running engine's <see cref="PersistentStore"/>.</summary>
 public static class Store
 {
-    /// <summary>Set by the engine when it opens the store; while unset, an in-memory store stands in.</summary>
-    internal static PersistentStore? Current { get; set; }
+    private static PersistentStore? outsideEngine;
 
-    private static PersistentStore Active => Current ??= PersistentStore.InMemory();
+    // Each engine has its own store (tests run engines side by side); code outside any engine gets a memory one.
+    private static PersistentStore Active => GameEngine.CurrentOrNull?.Store ?? (outsideEngine ??= PersistentStore.InMemory());
 
     public static int GetInt(string key, int defaultValue = 0) => Active.GetInt(key, defaultValue);
 

@@ -1,0 +1,90 @@
+using System;
+using System.IO;
+using Rotorwash.Engine.Audio;
+using Rotorwash.Engine.Rendering;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// An engine with everything plugged in: content with its sprites, sounds and animations resolved by
+/// name, the store, input, display, audio and physics. The desktop and the game's tests both start
+/// from here, so headless runs see the same world the window shows.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private readonly FileLogSink? fileLog;
+
+    private EngineRuntime(GameEngine engine, ContentDatabase content, ArtLibrary art, SoundBank sounds, AnimationLibrary animations, FileLogSink? fileLog)
+    {
+        Engine = engine;
+        Content = content;
+        Art = art;
+        Sounds = sounds;
+        Animations = animations;
+        this.fileLog = fileLog;
+    }
+
+    public GameEngine Engine { get; }
+
+    public ContentDatabase Content { get; }
+
+    public ArtLibrary Art { get; }
+
+    public SoundBank Sounds { get; }
+
+    public AnimationLibrary Animations { get; }
+
+    public InputSystem Input => Engine.RequireSystem<InputSystem>();
+
+    public AudioSystem Audio => Engine.RequireSystem<AudioSystem>();
+
+    /// <summary>Loads the content and builds the engine; content problems go to the report (and the log), never a throw.</summary>
+    public static EngineRuntime Create(EngineSetup setup, ContentReport report)
+    {
+        string contentRoot = setup.ContentRoot ?? ContentDatabase.FindContentRoot()
+            ?? throw new ContentException(Single("content", "no content folder was found beside the program or above it"));
+        string? dataDir = setup.DataDir == null ? null : DataFolder.Resolve(setup.DataDir);
+        string? cacheDir = dataDir == null ? null : Path.Combine(dataDir, "cache");
+
+        FileLogSink? fileLog = dataDir == null ? null : new FileLogSink(dataDir);
+        var options = new ContentOptions { LogSetupProblems = false };
+        foreach (var asm in setup.ComponentAssemblies) options.ComponentAssemblies.Add(asm);
+        var content = new ContentDatabase(contentRoot, options);
+        foreach (var p in content.SetupProblems) report.Add(p);
+
+        var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
+        var sounds = SoundBank.Load(contentRoot, cacheDir, report);
+        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null);
+        content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
+        content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
+        content.RegisterResolver<AnimatorController>(animations.GetController, () => animations.ControllerNames);
+        content.RegisterResolver<AnimatorOverride>(animations.GetOverride, () => animations.OverrideNames);
+        content.RegisterResolver<AnimationClip>(animations.GetClip, () => animations.ClipNames);
+
+        var engine = new GameEngine(content, setup.Options);
+        if (fileLog != null)
+        {
+            engine.AddLogSink(ConsoleLogSink.Shared);
+            engine.AddLogSink(fileLog);
+        }
+        if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
+        engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource()));
+        DisplaySystem.Of(engine);
+        engine.AddSystem(new AudioSystem(engine, setup.AudioDevice ?? new RecordingAudioDevice()));
+        EngineSystems.InstallPlatform(engine);
+        return new EngineRuntime(engine, content, art, sounds, animations, fileLog);
+    }
+
+    private static ContentReport Single(string file, string message)
+    {
+        var r = new ContentReport();
+        r.Add(file, "", message);
+        return r;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Collections.Generic;
+using System.Reflection;
+using Rotorwash.Engine.Audio;
+
+namespace Rotorwash.Engine;
+
+/// <summary>What an engine is made of: where its content and data live and which devices it talks to.</summary>
+public sealed class EngineSetup
+{
+    /// <summary>The content folder; null finds the repository's (or the one shipped beside the program).</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>The player's data folder (store, log, screenshots, caches); null keeps everything in memory.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Bake art into pixels (a window needs them; headless runs only need names and sizes).</summary>
+    public bool RasteriseArt { get; set; }
+
+    /// <summary>Where audio is heard; null is the recording device (tests read what played).</summary>
+    public IAudioDevice? AudioDevice { get; set; }
+
+    /// <summary>Keyboard, pointer and gamepad; null is a scripted source tests drive.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Assemblies whose components content may name (the game's).</summary>
+    public List<Assembly> ComponentAssemblies { get; } = new();
+
+    public EngineOptions Options { get; set; } = new();
+}
