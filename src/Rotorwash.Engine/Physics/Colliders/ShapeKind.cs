@@ -1,0 +1,8 @@
+namespace Rotorwash.Engine;
+
+internal enum ShapeKind
+{
+    Circle,
+    Box,
+    Edge,
+}
