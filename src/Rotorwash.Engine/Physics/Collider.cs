@@ -74,7 +74,12 @@ public abstract class Collider : Behaviour
     /// <summary>For shapes whose settings live in a list the collider cannot watch.</summary>
     internal virtual bool LocalShapeChanged() => false;
 
-    internal void ShapeChanged() => shapeVersion++;
+    /// <summary>A setting changed: a registered collider is refreshed at once, so a query right after sees it.</summary>
+    internal void ShapeChanged()
+    {
+        shapeVersion++;
+        world?.Refresh(this);
+    }
 
     /// <summary>Rebuilds the world shape when the transform or a setting changed since the last time; true when it did.</summary>
     internal bool Rebuild()

@@ -13,25 +13,35 @@ public sealed class EdgeCollider : Collider
     private Vector2[] localCopy = Array.Empty<Vector2>();
     private int localCount = -1;
 
-    /// <summary>Edited in place is fine: the collider notices at the next physics step.</summary>
-    public List<Vector2> Points { get; set; } = new();
+    private List<Vector2> pointList = new();
+
+    /// <summary>Edits in place are picked up at the next physics step; a new list at once.</summary>
+    public List<Vector2> Points
+    {
+        get => pointList;
+        set
+        {
+            pointList = value ?? new List<Vector2>();
+            ShapeChanged();
+        }
+    }
 
     internal override ShapeKind Kind => ShapeKind.Edge;
 
     internal override bool LocalShapeChanged()
     {
-        var list = Points;
-        int n = list?.Count ?? 0;
+        var list = pointList;
+        int n = list.Count;
         if (n != localCount) return true;
         for (int i = 0; i < n; i++)
-            if (list![i] != localCopy[i]) return true;
+            if (list[i] != localCopy[i]) return true;
         return false;
     }
 
     internal override void Build(Vector2 axisX, Vector2 axisY, Vector2 origin)
     {
-        var list = Points;
-        int n = list?.Count ?? 0;
+        var list = pointList;
+        int n = list.Count;
         if (localCopy.Length < n) localCopy = new Vector2[n];
         if (points.Length < n) points = new Vector2[n];
         localCount = n;
@@ -45,7 +55,7 @@ public sealed class EdgeCollider : Collider
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < n; i++)
         {
-            localCopy[i] = list![i];
+            localCopy[i] = list[i];
             var p = WorldPoint(list[i], axisX, axisY, origin);
             points[i] = p;
             min = Vector2.Min(min, p);

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
         public Collider A;
         public Collider B;
         public int Stamp;
+        // Whether each side has heard the enter: a side is never sent an exit it has no enter for.
+        public bool ToldA;
+        public bool ToldB;
     }
 
     private struct PendingEvent
@@ -33,6 +36,8 @@ public sealed partial class PhysicsWorld
         public Collider A;
         public Collider B;
         public Phase Phase;
+        public bool ToldA;
+        public bool ToldB;
     }
 
     private Contact[] contacts = new Contact[64];
@@ -72,7 +77,7 @@ public sealed partial class PhysicsWorld
         for (int i = contactCount - 1; i >= 0; i--)
         {
             if (contacts[i].Stamp == stamp) continue;
-            stepEvents.Add(new PendingEvent { A = contacts[i].A, B = contacts[i].B, Phase = Phase.Exit });
+            stepEvents.Add(ExitOf(contacts[i]));
             RemoveContactAt(i);
         }
         // Handlers may enable, disable or create colliders; the list is only read here.
@@ -81,15 +86,17 @@ public sealed partial class PhysicsWorld
             var e = stepEvents[i];
             if (e.Phase == Phase.Exit)
             {
-                Deliver(e.A, e.B, Phase.Exit);
-                Deliver(e.B, e.A, Phase.Exit);
+                DeliverExit(e);
                 continue;
             }
             long key = Key(e.A, e.B);
-            if (!contactIndex.ContainsKey(key)) continue;
+            if (!contactIndex.TryGetValue(key, out int index)) continue;
+            contacts[index].ToldA = true;
             Deliver(e.A, e.B, e.Phase);
             // The first side's handler may have ended the contact (and sent the exits).
-            if (contactIndex.ContainsKey(key)) Deliver(e.B, e.A, e.Phase);
+            if (!contactIndex.TryGetValue(key, out index)) continue;
+            contacts[index].ToldB = true;
+            Deliver(e.B, e.A, e.Phase);
         }
         stepEvents.Clear();
     }
@@ -142,7 +149,7 @@ public sealed partial class PhysicsWorld
         for (int i = contactCount - 1; i >= 0 && c.contactCount > 0; i--)
         {
             if (contacts[i].A != c && contacts[i].B != c) continue;
-            ended.Add(new PendingEvent { A = contacts[i].A, B = contacts[i].B, Phase = Phase.Exit });
+            ended.Add(ExitOf(contacts[i]));
             RemoveContactAt(i);
         }
         return ended;
@@ -150,13 +157,18 @@ public sealed partial class PhysicsWorld
 
     private void DeliverExits(List<PendingEvent> ended)
     {
-        for (int i = 0; i < ended.Count; i++)
-        {
-            Deliver(ended[i].A, ended[i].B, Phase.Exit);
-            Deliver(ended[i].B, ended[i].A, Phase.Exit);
-        }
+        for (int i = 0; i < ended.Count; i++) DeliverExit(ended[i]);
         ended.Clear();
         exitBuffers.Push(ended);
+    }
+
+    private static PendingEvent ExitOf(in Contact c) =>
+        new() { A = c.A, B = c.B, Phase = Phase.Exit, ToldA = c.ToldA, ToldB = c.ToldB };
+
+    private void DeliverExit(in PendingEvent e)
+    {
+        if (e.ToldA) Deliver(e.A, e.B, Phase.Exit);
+        if (e.ToldB) Deliver(e.B, e.A, Phase.Exit);
     }
 
     /// <summary>Tells the live behaviours on <paramref name="self"/>'s side about <paramref name="other"/>.</summary>
