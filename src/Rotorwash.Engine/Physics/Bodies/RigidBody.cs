@@ -105,10 +105,10 @@ public sealed class RigidBody : Behaviour
         }
     }
 
-    /// <summary>Resistance to torque; 0 (the default) takes that of a disc of half a unit radius: 0.125 × mass.</summary>
+    /// <summary>Resistance to torque; 0 (the default) means that of a disc of half a unit radius, 0.125 × mass.</summary>
     public float Inertia
     {
-        get => inertia > 0f ? inertia : 0.125f * mass;
+        get => inertia;
         set
         {
             if (!(value >= 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(Inertia), value, "inertia must be 0 or more");
@@ -166,7 +166,7 @@ public sealed class RigidBody : Behaviour
             if (mode == ForceMode.Impulse) body.ApplyAngularImpulse(torque);
             else body.ApplyTorque(torque);
         }
-        else if (mode == ForceMode.Impulse) angularVelocity += torque / Inertia * Mathf.Rad2Deg;
+        else if (mode == ForceMode.Impulse) angularVelocity += torque / EffectiveInertia * Mathf.Rad2Deg;
     }
 
     protected override void OnEnable()
@@ -193,6 +193,8 @@ public sealed class RigidBody : Behaviour
         velocity = new Vector2(body.LinearVelocity.X, body.LinearVelocity.Y);
         angularVelocity = body.AngularVelocity * Mathf.Rad2Deg;
     }
+
+    internal float EffectiveInertia => inertia > 0f ? inertia : 0.125f * mass;
 
     internal Vector2 StoredVelocity => velocity;
 

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
         if (rb.BodyType == BodyType.Dynamic)
         {
             b.Mass = rb.Mass;
-            b.Inertia = rb.Inertia;
+            b.Inertia = rb.EffectiveInertia;
         }
         b.LinearDamping = rb.DragSetting;
         b.AngularDamping = rb.AngularDragSetting;

@@ -37,7 +37,11 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliderList = new();
     private RaycastHit[] hitScratch = new RaycastHit[32];
 
-    /// <summary>The first collider along the ray, or a miss. A ray starting inside a collider hits it at distance 0.</summary>
+    /// <summary>
+    /// The first collider along the ray, or a miss. A ray starting inside a collider hits it at
+    /// distance 0 with the normal facing back along the ray; no direction or no distance tests the
+    /// origin point alone.
+    /// </summary>
     public RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask)
     {
         if (AutoSyncTransforms) SyncTransforms();
@@ -294,7 +298,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(Collider c) =>
-        c.valid && queryMask.Contains(c.GameObject.Layer) && (QueriesHitTriggers || !c.IsTrigger);
+        c.valid && queryMask.Contains(c.owner!.Layer) && (QueriesHitTriggers || !c.IsTrigger);
 
     private bool CollectCandidate(int proxyId)
     {

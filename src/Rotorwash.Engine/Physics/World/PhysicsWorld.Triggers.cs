@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
             filterCandidates = false;
             var aabb = ToAabb(c.bounds);
             tree.Query(collect, ref aabb);
-            int layer = c.GameObject.Layer;
+            int layer = c.owner!.Layer;
             for (int k = 0; k < candidateCount; k++)
             {
                 var o = candidates[k];
@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
                 // Two triggers see each other twice; the one with the lower id speaks for the pair.
                 if (o.IsTrigger && o.uid < c.uid) continue;
                 if (c.attachedBody != null && c.attachedBody == o.attachedBody) continue;
-                if (!Layers.Interacts(layer, o.GameObject.Layer)) continue;
+                if (!Layers.Interacts(layer, o.owner!.Layer)) continue;
                 if (!ShapeTests.Overlaps(c, o)) continue;
                 Touch(c, o);
             }
