@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
@@ -66,10 +67,30 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void IEngineSystem.PhysicsStep(float step) => Step(step);
 
+    // The engine is going away: let go of everything without running any more game code.
     void IEngineSystem.Shutdown()
     {
-        for (int i = colliders.Count - 1; i >= 0; i--) Unregister(colliders[i]);
-        for (int i = bodies.Count - 1; i >= 0; i--) RemoveBody(bodies[i]);
+        foreach (var c in colliders)
+        {
+            c.world = null;
+            c.proxyId = -1;
+            c.slot = -1;
+            c.contactCount = 0;
+            c.attachedBody = null;
+        }
+        colliders.Clear();
+        Array.Clear(contacts, 0, contactCount);
+        contactCount = 0;
+        contactIndex.Clear();
+        foreach (var rb in bodies)
+        {
+            rb.StoreMotion();
+            rb.body = null;
+            rb.world = null;
+            rb.slot = -1;
+        }
+        bodies.Clear();
+        bodyWorld.Clear();
     }
 
     internal void Step(float dt)
