@@ -71,7 +71,7 @@ public sealed class EngineRuntime : IDisposable
         engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource()));
         DisplaySystem.Of(engine);
         engine.AddSystem(new AudioSystem(engine, setup.AudioDevice ?? new RecordingAudioDevice()));
-        EngineSystems.InstallPlatform(engine);
+        engine.AddSystem(new PhysicsWorld(engine.Layers, PhysicsSettings.Load(contentRoot, content.Layers, report)));
         return new EngineRuntime(engine, content, art, sounds, animations, fileLog);
     }
 

@@ -24,6 +24,7 @@ public sealed class EngineRuntimeTests : IDisposable
         var engine = runtime.Engine;
         Assert.NotNull(engine.GetSystem<InputSystem>());
         Assert.NotNull(engine.GetSystem<AudioSystem>());
+        Assert.NotNull(engine.GetSystem<PhysicsWorld>());
         Assert.IsType<RecordingAudioDevice>(engine.GetSystem<AudioSystem>()!.Device);
         Assert.True(runtime.Sounds.TryGet("click", out var click) && !click.IsEmpty);
         Assert.True(runtime.Art.TryGetSprite("ui/button", out _));
