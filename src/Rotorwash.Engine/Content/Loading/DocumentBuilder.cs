@@ -67,6 +67,7 @@ internal sealed partial class DocumentBuilder
             }
         }
         ResolvePending();
+        CheckAnimationEvents();
     }
 
     /// <summary>Builds the root entry; <paramref name="created"/> hears of the root as soon as it exists, before its parts are built.</summary>
@@ -78,7 +79,30 @@ internal sealed partial class DocumentBuilder
             created(obj);
         });
         ResolvePending();
+        CheckAnimationEvents();
         return root;
+    }
+
+    // An animation event that names a method no behaviour of its object has is a content error, found at load.
+    private void CheckAnimationEvents()
+    {
+        var report = new ContentReport();
+        foreach (var root in Roots)
+        {
+            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
+            {
+                if (animator.Controller == null) continue;
+                Animator.ValidateEvents(animator.GameObject, animator.Controller, animator.Overrides, File, PathOf(animator.GameObject) + ".Animator", report);
+            }
+        }
+        foreach (var p in report.Problems) Problems.Add(p);
+    }
+
+    private static string PathOf(SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
     }
 
     private SceneObject? BuildEntry(JsonElement entry, string path, Transform? parent, string defaultName, Action<SceneObject>? created)
