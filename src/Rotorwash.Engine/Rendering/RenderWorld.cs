@@ -1,0 +1,144 @@
+using System;
+using System.Collections.Generic;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// The live renderers of the world in drawing order: by sorting order, then by order of creation.
+/// The parts of a rig (renderers under a <see cref="RigRenderer"/>) are drawn together at the rig's
+/// place in that order, by their own sorting order and creation inside it, so two rigs never
+/// interleave. Whoever draws brings the order up to date with <see cref="Sort"/> once per frame; it
+/// is nearly unchanged from frame to frame, so an insertion sort does it in one pass.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    private static readonly RendererComparer comparer = new();
+
+    private Renderer[] renderers = new Renderer[256];
+    private int count;
+    private int removed;
+
+    /// <summary>Live renderers; in drawing order after <see cref="Sort"/>.</summary>
+    public ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, count);
+
+    public int Count => count - removed;
+
+    /// <summary>The engine's render world, installed on first use.</summary>
+    public static RenderWorld Of(GameEngine engine) => engine.GetSystem<RenderWorld>() ?? engine.AddSystem(new RenderWorld());
+
+    internal void Add(Renderer r)
+    {
+        if (r.world == this) return;
+        if (count == renderers.Length) Compact(grow: true);
+        r.world = this;
+        r.worldSlot = count;
+        renderers[count++] = r;
+    }
+
+    internal void Remove(Renderer r)
+    {
+        if (r.world != this) return;
+        renderers[r.worldSlot] = null!;
+        r.world = null;
+        r.worldSlot = -1;
+        removed++;
+    }
+
+    /// <summary>Drops removed renderers, finds each one's rig and puts the list in drawing order.</summary>
+    public void Sort()
+    {
+        if (removed > 0) Compact(grow: false);
+        var list = renderers;
+        int n = count;
+        for (int i = 0; i < n; i++) Prepare(list[i]);
+
+        // Insertion sort while the list is nearly sorted; a full sort when too much has moved.
+        long budget = 8L * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            if (comparer.Compare(list[j], item) <= 0) continue;
+            while (j >= 0 && comparer.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+                if (--budget < 0) break;
+            }
+            list[j + 1] = item;
+            if (budget < 0)
+            {
+                Array.Sort(list, 0, n, comparer);
+                break;
+            }
+        }
+        for (int i = 0; i < n; i++) list[i].worldSlot = i;
+    }
+
+    private static void Prepare(Renderer r)
+    {
+        var rig = FindRig(r);
+        r.rig = rig;
+        if (rig != null)
+        {
+            r.keyOrder = rig.sortingOrder;
+            r.keyCreation = rig.creation;
+            r.keyPartOrder = r.sortingOrder;
+            r.keyPartCreation = r.creation;
+        }
+        else
+        {
+            r.keyOrder = r.sortingOrder;
+            r.keyCreation = r.creation;
+            r.keyPartOrder = 0;
+            r.keyPartCreation = 0;
+        }
+    }
+
+    /// <summary>The nearest live rig on the renderer's object or above it.</summary>
+    private static RigRenderer? FindRig(Renderer r)
+    {
+        if (r is RigRenderer) return null;
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigRenderer rig && rig.IsActiveAndEnabled) return rig;
+        }
+        return null;
+    }
+
+    private void Compact(bool grow)
+    {
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            r.worldSlot = w;
+            renderers[w++] = r;
+        }
+        Array.Clear(renderers, w, count - w);
+        count = w;
+        removed = 0;
+        if (grow && count > renderers.Length / 2) Array.Resize(ref renderers, renderers.Length * 2);
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        Array.Clear(renderers, 0, count);
+        count = 0;
+        removed = 0;
+    }
+
+    private sealed class RendererComparer : IComparer<Renderer>
+    {
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            if (a!.keyOrder != b!.keyOrder) return a.keyOrder < b.keyOrder ? -1 : 1;
+            if (a.keyCreation != b.keyCreation) return a.keyCreation < b.keyCreation ? -1 : 1;
+            if (a.keyPartOrder != b.keyPartOrder) return a.keyPartOrder < b.keyPartOrder ? -1 : 1;
+            return a.keyPartCreation.CompareTo(b.keyPartCreation);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Rotorwash.Engine.Rendering;
+
+namespace Rotorwash.Engine;
+
+/// <summary>
+/// Draws a sprite at the object's transform: its pivot on the object's origin, its size the sprite's
+/// world size (or <see cref="Size"/>) times the transform's scale, turned and mirrored with it.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    internal Sprite? sprite;
+
+    /// <summary>The art; null draws nothing. Art that failed to load is its magenta placeholder.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => sprite = value;
+    }
+
+    /// <summary>Mirror the art left to right (on top of any mirroring by the transform).</summary>
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>World size before the transform's scale; zero uses the sprite's own size.</summary>
+    public Vector2 Size { get; set; }
+
+    /// <summary>Repeat the art side by side along the world's x axis across the whole view (backgrounds).</summary>
+    public bool TileX { get; set; }
+
+    /// <summary>The size the art is drawn at before the transform's scale.</summary>
+    public Vector2 BaseSize => Size != Vector2.Zero ? Size : sprite?.Size ?? Vector2.Zero;
+
+    /// <summary>Where the sprite is drawn this frame.</summary>
+    public SpritePlacement Placement
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            return SpritePlacement.From(m, BaseSize, FlipX, FlipY);
+        }
+    }
+}
