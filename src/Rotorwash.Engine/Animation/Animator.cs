@@ -29,7 +29,15 @@ public sealed partial class Animator : Behaviour
         set
         {
             controller = value;
-            ResetToDefaults();
+            if (IsActiveAndEnabled)
+            {
+                ResetToDefaults();
+                return;
+            }
+            // Set while the object is being built (its children may not exist yet): start when it goes live.
+            bound.Clear();
+            state = -1;
+            clip = null;
         }
     }
 

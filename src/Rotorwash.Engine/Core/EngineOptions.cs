@@ -10,4 +10,7 @@ public sealed class EngineOptions
 
     /// <summary>Developer mode: test shortcuts and panels.</summary>
     public bool DeveloperMode { get; set; }
+
+    /// <summary>The level asked for on the command line (--level N), for the game to start in; null when not given.</summary>
+    public int? StartLevel { get; set; }
 }

@@ -30,6 +30,12 @@ public sealed class DisplaySystem : IEngineSystem
 
     public bool FullScreen { get; private set; }
 
+    /// <summary>Whether the window has the keyboard focus (headless: always).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window loses (false) or regains (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Frames per second the platform should aim for; -1 leaves it to the platform (vertical sync).</summary>
     public int TargetFrameRate
     {
@@ -79,6 +85,27 @@ public sealed class DisplaySystem : IEngineSystem
         if (width < 1 || height < 1) return;
         Width = width;
         Height = height;
+    }
+
+    /// <summary>For the window backend: the focus as it is now; a change raises <see cref="FocusChanged"/>.</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        Log.Info(focused ? "Window: focus regained." : "Window: focus lost.");
+        var handlers = FocusChanged;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)d)(focused);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A focus handler failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>

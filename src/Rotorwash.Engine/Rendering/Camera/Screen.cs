@@ -19,6 +19,9 @@ public static class Screen
 
     public static Resolution Resolution => Display?.Resolution ?? new Resolution(DesignWidth, DesignHeight);
 
+    /// <summary>Whether the window has the keyboard focus; see <see cref="DisplaySystem.FocusChanged"/>.</summary>
+    public static bool HasFocus => Display?.HasFocus ?? true;
+
     public static bool FullScreen
     {
         get => Display?.FullScreen ?? false;
