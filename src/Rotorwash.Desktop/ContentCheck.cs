@@ -11,16 +11,17 @@ public static class ContentCheck
     public static int Run()
     {
         var report = new ContentReport();
-        var assets = ContentAssets.Load(null, report, rasterise: false);
-        assets.Content.ValidateAll(report);
+        using var runtime = EngineRuntime.Create(DesktopGame.DesktopSetup(null, rasterise: false), report);
+        runtime.Content.ValidateAll(report);
+        string root = runtime.Content.ContentRoot;
         var output = Console.Out;
         if (report.Problems.Count == 0)
         {
-            output.WriteLine($"{assets.Root}: content is clean.");
+            output.WriteLine($"{root}: content is clean.");
             return 0;
         }
         foreach (var p in report.Problems) output.WriteLine(p.ToString());
-        output.WriteLine($"{report.Problems.Count} problem(s) in {assets.Root}.");
+        output.WriteLine($"{report.Problems.Count} problem(s) in {root}.");
         return report.HasErrors ? 1 : 0;
     }
 }

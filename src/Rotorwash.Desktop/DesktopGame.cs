@@ -19,8 +19,7 @@ public sealed class DesktopGame : IDisposable
     private readonly DesktopOptions options;
     private readonly string dataDir;
     private readonly Stopwatch clock;
-    private readonly ContentAssets assets;
-    private readonly PersistentStore store;
+    private readonly EngineRuntime runtime;
     private readonly RaylibWindow window;
     private readonly GpuTextures textures;
     private readonly GameEngine engine;
@@ -28,17 +27,16 @@ public sealed class DesktopGame : IDisposable
     private readonly RaylibRenderer renderer;
     private bool disposed;
 
-    private DesktopGame(DesktopOptions options, string dataDir, Stopwatch clock, ContentAssets assets, PersistentStore store,
-        RaylibWindow window, GpuTextures textures, GameEngine engine, DisplaySystem display, RaylibRenderer renderer)
+    private DesktopGame(DesktopOptions options, string dataDir, Stopwatch clock, EngineRuntime runtime,
+        RaylibWindow window, GpuTextures textures, DisplaySystem display, RaylibRenderer renderer)
     {
         this.options = options;
         this.dataDir = dataDir;
         this.clock = clock;
-        this.assets = assets;
-        this.store = store;
+        this.runtime = runtime;
         this.window = window;
         this.textures = textures;
-        this.engine = engine;
+        this.engine = runtime.Engine;
         this.display = display;
         this.renderer = renderer;
     }
@@ -49,14 +47,12 @@ public sealed class DesktopGame : IDisposable
     public static int Run(DesktopOptions options)
     {
         var clock = Stopwatch.StartNew();
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        using var fileLog = new FileLogSink(dataDir);
         Log.AddGlobalSink(ConsoleLogSink.Shared);
-        Log.AddGlobalSink(fileLog);
         try
         {
             if (options.Validate) return ContentCheck.Run();
-            using var game = Start(options, dataDir, clock, fileLog);
+            string dataDir = DataFolder.Resolve(options.DataDir);
+            using var game = Start(options, dataDir, clock);
             if (game == null) return 1;
             return game.Loop();
         }
@@ -67,57 +63,71 @@ public sealed class DesktopGame : IDisposable
         }
         finally
         {
-            Log.RemoveGlobalSink(fileLog);
             Log.RemoveGlobalSink(ConsoleLogSink.Shared);
         }
     }
 
-    private static DesktopGame? Start(DesktopOptions options, string dataDir, Stopwatch clock, FileLogSink fileLog)
+    private static DesktopGame? Start(DesktopOptions options, string dataDir, Stopwatch clock)
     {
         // Every path is made absolute before the window opens: the window moves the working folder.
         string cacheDir = Path.Combine(dataDir, "cache");
         string screenshots = Path.Combine(dataDir, "screenshots");
+        bool frames = options.Frames > 0;
+        var device = options.Mute && frames ? new SilentAudioDevice() : RaylibAudioDevice.Open();
+        var setup = DesktopSetup(dataDir, rasterise: true);
+        setup.AudioDevice = device;
+        setup.InputSource = new RaylibInputSource();
+        setup.Options = new EngineOptions { DeveloperMode = options.Developer, StartLevel = options.Level };
         var report = new ContentReport();
-        var assets = ContentAssets.Load(cacheDir, report, rasterise: true);
+        var runtime = EngineRuntime.Create(setup, report);
         foreach (var p in report.Problems) Log.Error(p.ToString());
+        var font = FontCache.Load(cacheDir);
         Log.Info($"Content loaded in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
 
-        var store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
-        bool frames = options.Frames > 0;
         var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, vsync: !frames, screenshots);
         if (window == null)
         {
-            store.Dispose();
+            runtime.Dispose();
             return null;
         }
-        var font = assets.Font ?? FontAtlas.Bake();
-        var textures = new GpuTextures(assets.Art, font);
-
-        var engineOptions = new EngineOptions { DeveloperMode = options.Developer, StartLevel = options.Level };
-        var engine = new GameEngine(assets.Content, engineOptions);
-        engine.AddLogSink(ConsoleLogSink.Shared);
-        engine.AddLogSink(fileLog);
-        Store.Current = store;
-
-        // Input first: the UI routes the pointer the input system has just read.
-        engine.AddSystem(new InputSystem(new RaylibInputSource()));
+        var engine = runtime.Engine;
+        var textures = new GpuTextures(runtime.Art, font);
         var display = DisplaySystem.Of(engine);
         display.HasWindow = true;
         display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
-        UiSystem.Of(engine);
-        RenderWorld.Of(engine);
-        var device = options.Mute && frames ? new SilentAudioDevice() : RaylibAudioDevice.Open();
-        var audio = engine.AddSystem(new AudioSystem(engine, device));
-        audio.Muted = options.Mute;
+        runtime.Audio.Muted = options.Mute;
         var renderer = engine.AddSystem(new RaylibRenderer(engine, textures, font));
 
-        var game = new DesktopGame(options, dataDir, clock, assets, store, window, textures, engine, display, renderer);
+        var game = new DesktopGame(options, dataDir, clock, runtime, window, textures, display, renderer);
         if (!game.LoadFirstScene())
         {
             game.Dispose();
             return null;
         }
         return game;
+    }
+
+    /// <summary>What the desktop builds its engine from: the game's and the demo's components, the data folder.</summary>
+    internal static EngineSetup DesktopSetup(string? dataDir, bool rasterise)
+    {
+        var setup = new EngineSetup { DataDir = dataDir, RasteriseArt = rasterise };
+        var game = TryLoadGame();
+        if (game != null) setup.ComponentAssemblies.Add(game);
+        setup.ComponentAssemblies.Add(typeof(DesktopGame).Assembly);
+        return setup;
+    }
+
+    private static Assembly? TryLoadGame()
+    {
+        try
+        {
+            return Assembly.Load(new AssemblyName("Rotorwash.Game"));
+        }
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            Log.Warning($"The game's assembly could not be loaded ({e.Message}); content can name engine components only.");
+            return null;
+        }
     }
 
     private bool LoadFirstScene()
@@ -225,18 +235,17 @@ public sealed class DesktopGame : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Log.Info($"Closing after {clock.Elapsed.TotalSeconds:0.0} s; data in {dataDir}.");
+        // The engine closes the store and the sound device; the runtime then flushes the log file.
         try
         {
-            engine.Dispose();
+            runtime.Dispose();
         }
         catch (Exception e)
         {
             Log.Error($"Shutting the engine down failed: {e.Message}");
         }
-        if (ReferenceEquals(Store.Current, store)) Store.Current = null;
-        store.Dispose();
         textures.Dispose();
         window.Dispose();
-        Log.Info($"Closed after {clock.Elapsed.TotalSeconds:0.0} s; data in {dataDir}.");
     }
 }

@@ -72,6 +72,9 @@ public sealed class EngineRuntime : IDisposable
         DisplaySystem.Of(engine);
         engine.AddSystem(new AudioSystem(engine, setup.AudioDevice ?? new RecordingAudioDevice()));
         engine.AddSystem(new PhysicsWorld(engine.Layers, PhysicsSettings.Load(contentRoot, content.Layers, report)));
+        RenderWorld.Of(engine);
+        // After the input system: the UI routes the pointer that input has just read.
+        UiSystem.Of(engine);
         return new EngineRuntime(engine, content, art, sounds, animations, fileLog);
     }
 

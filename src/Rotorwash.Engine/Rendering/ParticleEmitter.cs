@@ -27,7 +27,7 @@ public sealed class ParticleEmitter : Renderer
     private bool playing;
     private float playTime;
     private float emitDebt;
-    private uint seed;
+    private uint seed = 0x2545F491u;
 
     /// <summary>The art of each particle; null draws soft-edged white squares of the particle's size.</summary>
     public Sprite? Sprite { get; set; }
@@ -112,7 +112,8 @@ public sealed class ParticleEmitter : Renderer
 
     protected override void Awake()
     {
-        seed = (uint)(creation * 2654435761L) | 1u;
+        var engine = GameObject.Engine;
+        seed = engine != null ? RenderWorld.Of(engine).NextSeed() : 0x2545F491u;
         EnsurePool();
     }
 

@@ -17,6 +17,7 @@ public sealed class RenderWorld : IEngineSystem
     private Renderer[] renderers = new Renderer[256];
     private int count;
     private int removed;
+    private uint seeds;
 
     /// <summary>Live renderers; in drawing order after <see cref="Sort"/>.</summary>
     public ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, count);
@@ -25,6 +26,17 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>The engine's render world, installed on first use.</summary>
     public static RenderWorld Of(GameEngine engine) => engine.GetSystem<RenderWorld>() ?? engine.AddSystem(new RenderWorld());
+
+    /// <summary>A seed for the next particle emitter: emitters created in the same order get the same sequences.</summary>
+    internal uint NextSeed()
+    {
+        // Spread the counter over all bits; never zero (xorshift would stay at zero).
+        uint x = ++seeds * 0x9E3779B9u;
+        x ^= x >> 16;
+        x *= 0x85EBCA6Bu;
+        x ^= x >> 13;
+        return x | 1u;
+    }
 
     internal void Add(Renderer r)
     {

@@ -2,8 +2,6 @@ using System;
 using System.IO;
 using System.Reflection;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
-using Rotorwash.Engine.Rendering;
 using Xunit;
 
 namespace Rotorwash.Game.Tests.Content;
@@ -23,17 +21,14 @@ public sealed class ShippedContentTests
     [Fact]
     public void EveryShippedSceneAndTemplateLoadsClean()
     {
-        var root = ContentRoot();
         var report = new ContentReport();
-        var options = new ContentOptions { LogSetupProblems = false };
-        // Shipped content names the game's components, its sprites and its sounds.
-        options.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Game"));
-        var db = new ContentDatabase(root, options);
-        var art = ArtLibrary.Load(Path.Combine(root, "art"), null, report, rasterise: false);
-        db.RegisterResolver<Sprite>(n => art.TryGetSprite(n, out var s) ? s : null, () => art.SpriteNames);
-        var sounds = SoundBank.Load(root, null, report);
-        db.RegisterResolver<SoundClip>(n => sounds.TryGet(n, out var c) ? c : null, () => sounds.Names);
-        db.ValidateAll(report);
+        // Content is resolved as the game resolves it: the game's components (and the demo scene's,
+        // the desktop's), its sprites, sounds and animations.
+        var setup = new EngineSetup { ContentRoot = ContentRoot() };
+        setup.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Game"));
+        setup.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Desktop"));
+        using var runtime = EngineRuntime.Create(setup, report);
+        runtime.Content.ValidateAll(report);
         Assert.False(report.HasErrors, report.ToString());
     }
 }
