@@ -1,9 +1,17 @@
+using System;
 using BenchmarkDotNet.Running;
+using Rotorwash.Bench.Window;
 
 namespace Rotorwash.Bench;
 
 public static class Program
 {
-    // `dotnet run -c Release --project bench/Rotorwash.Bench -- --filter '*'` runs every suite.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // `dotnet run -c Release --project bench/Rotorwash.Bench -- --filter '*'` runs every suite;
+    // `... -- window bunnymark|startup|demo` runs a benchmark in a real window (see the README).
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args.AsSpan(1).ToArray());
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -25,6 +25,10 @@ public sealed class DesktopGame : IDisposable
     private readonly GameEngine engine;
     private readonly DisplaySystem display;
     private readonly RaylibRenderer renderer;
+    private readonly string? screenshotPath;
+    private long frame;
+    private int pacedAt;
+    private int exitCode;
     private bool disposed;
 
     private DesktopGame(DesktopOptions options, string dataDir, Stopwatch clock, EngineRuntime runtime,
@@ -39,6 +43,7 @@ public sealed class DesktopGame : IDisposable
         this.engine = runtime.Engine;
         this.display = display;
         this.renderer = renderer;
+        screenshotPath = options.ScreenshotPath;
     }
 
     public GameEngine Engine => engine;
@@ -67,7 +72,7 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    private static DesktopGame? Start(DesktopOptions options, string dataDir, Stopwatch clock)
+    internal static DesktopGame? Start(DesktopOptions options, string dataDir, Stopwatch clock)
     {
         // Every path is made absolute before the window opens: the window moves the working folder.
         string cacheDir = Path.Combine(dataDir, "cache");
@@ -154,51 +159,54 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The frame loop; the exit code.</summary>
     private int Loop()
     {
-        bool frames = options.Frames > 0;
-        const float FixedFrame = 1f / 60f;
-        ApplyPacing();
-        int lastTarget = display.TargetFrameRate;
-        bool firstFrame = true;
-        int exitCode = 0;
-        string? screenshot = options.Screenshot == null ? null : Path.GetFullPath(options.Screenshot, StartDirectory);
-        for (long frame = 1; ; frame++)
+        while (StepFrame())
         {
-            if (window.ShouldClose) break;
-            HandleWindowKeys();
-            ApplyResolutionRequest();
-            display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
-            display.ReportFocus(window.IsFocused);
-            if (display.TargetFrameRate != lastTarget)
-            {
-                lastTarget = display.TargetFrameRate;
-                ApplyPacing();
-            }
-            if (frames && frame == options.Frames && screenshot != null) renderer.CaptureNextFrame(screenshot);
-
-            // A fixed step when counting frames, so a check sees the same picture however slow the machine.
-            float dt = frames ? FixedFrame : window.FrameTime;
-            engine.Step(dt);
-
-            if (firstFrame)
-            {
-                firstFrame = false;
-                Log.Info($"First frame drawn {clock.ElapsedMilliseconds} ms after start.");
-            }
-            if (window.ScreenshotKeyPressed) window.DiscardRaylibCapture();
-            if (frames && frame >= options.Frames)
-            {
-                if (screenshot != null && renderer.LastCapture == null) exitCode = 1;
-                break;
-            }
         }
         return exitCode;
     }
 
-    /// <summary>The folder the program was started in, captured before the window moved the working folder.</summary>
-    internal static string StartDirectory { get; } = Directory.GetCurrentDirectory();
+    /// <summary>Runs one frame; false when the program should end (the window closed, or the frames asked for are done).</summary>
+    internal bool StepFrame()
+    {
+        bool counting = options.Frames > 0;
+        if (window.ShouldClose) return false;
+        if (frame == 0) ApplyPacing();
+        frame++;
+        HandleWindowKeys();
+        ApplyResolutionRequest();
+        display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
+        display.ReportFocus(window.IsFocused);
+        if (display.TargetFrameRate != pacedAt) ApplyPacing();
+        if (counting && frame == options.Frames && screenshotPath != null) renderer.CaptureNextFrame(screenshotPath);
+
+        // A fixed step when counting frames, so a check sees the same picture however slow the machine.
+        float dt = counting ? 1f / 60f : window.FrameTime;
+        engine.Step(dt);
+
+        if (frame == 1) Log.Info($"First frame drawn {clock.ElapsedMilliseconds} ms after start ({SinceProcessStart():0} ms after the process began).");
+        if (window.ScreenshotKeyPressed) window.DiscardRaylibCapture();
+        if (counting && frame >= options.Frames)
+        {
+            if (screenshotPath != null && renderer.LastCapture == null) exitCode = 1;
+            return false;
+        }
+        return true;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    internal long FrameCount => frame;
+
+    internal RaylibWindow Window => window;
 
     private void ApplyPacing()
     {
+        pacedAt = display.TargetFrameRate;
         if (options.Frames > 0)
         {
             window.SetTargetFps(0);

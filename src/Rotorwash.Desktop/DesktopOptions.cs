@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.IO;
 
 namespace Rotorwash.Desktop;
 
@@ -48,6 +49,9 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
 
     public string? Screenshot { get; private set; }
+
+    /// <summary>The screenshot file made absolute against the folder the program started in (the window moves the working folder later).</summary>
+    public string? ScreenshotPath { get; private set; }
 
     public bool Developer { get; private set; }
 
@@ -151,6 +155,7 @@ public sealed class DesktopOptions
         }
         if (o.Windowed && o.Fullscreen) return Fail(out error, "--windowed and --fullscreen contradict each other; give one");
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;
+        if (o.Screenshot != null) o.ScreenshotPath = Path.GetFullPath(o.Screenshot);
         return o;
     }
 

@@ -1,0 +1,64 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Rotorwash.Bench.Window;
+
+/// <summary>
+/// Time from process start to the first drawn frame of the demo scene: cold (an empty data folder,
+/// so the art, the font and the sounds are made) and warm (the same folder again, from the caches).
+/// </summary>
+internal static class StartupBenchmark
+{
+    private static readonly Regex FirstFrame = new(@"First frame drawn (\d+) ms after start \((\d+) ms after the process began\)", RegexOptions.Compiled);
+
+    public static int Run(TextWriter output)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "rotorwash-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            output.WriteLine("| start | to first frame (process) | to first frame (after Main) | whole run |");
+            output.WriteLine("|---|---:|---:|---:|");
+            for (int run = 0; run < 4; run++)
+            {
+                // The first run finds an empty data folder; the others find its caches.
+                var (process, main, wall) = Once(data);
+                output.WriteLine($"| {(run == 0 ? "cold" : "warm")} | {process} ms | {main} ms | {wall:0} ms |");
+            }
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static (int Process, int Main, double Wall) Once(string data)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Rotorwash.Desktop.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { program, "--scene", "Demo", "--frames", "1", "--data-dir", data, "--mute" }) start.ArgumentList.Add(a);
+        var text = new StringBuilder();
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        double wall = clock.Elapsed.TotalMilliseconds;
+        string all;
+        lock (text) all = text.ToString();
+        var m = FirstFrame.Match(all);
+        if (!m.Success) throw new InvalidOperationException("the program did not report its first frame:\n" + all);
+        return (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), wall);
+    }
+}

@@ -1,0 +1,25 @@
+using System;
+
+namespace Rotorwash.Bench.Window;
+
+/// <summary>Benchmarks that need a window (and so a display): the sprite benchmark, start-up times, the demo's frames.</summary>
+internal static class WindowBenchmarks
+{
+    public static int Run(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "bunnymark":
+                BunnyMark.Run(Console.Out);
+                return 0;
+            case "startup":
+                return StartupBenchmark.Run(Console.Out);
+            case "demo":
+                return DemoFrameBenchmark.Run(Console.Out);
+            default:
+                Console.Error.WriteLine("window benchmarks: bunnymark, startup or demo");
+                return 2;
+        }
+    }
+}
