@@ -14,6 +14,7 @@ public sealed partial class RaylibRenderer
         int sizeIndex = font.SizeIndexFor(size);
         float k = size / font.SizeAt(sizeIndex);
         var texture = textures.Font;
+        int top = textures.FontOffsetY;
         var glyphs = layout.Glyphs;
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -22,7 +23,7 @@ public sealed partial class RaylibRenderer
             if (g.IsEmpty) continue;
             float x = MathF.Round(placed.X) + g.OffsetX * k;
             float y = MathF.Round(placed.Baseline) + g.OffsetY * k;
-            Raylib.DrawTexturePro(texture, new Rectangle(g.X, g.Y, g.Width, g.Height), new Rectangle(x, y, g.Width * k, g.Height * k), Vector2.Zero, 0f, color);
+            Raylib.DrawTexturePro(texture, new Rectangle(g.X, g.Y + top, g.Width, g.Height), new Rectangle(x, y, g.Width * k, g.Height * k), Vector2.Zero, 0f, color);
         }
     }
 

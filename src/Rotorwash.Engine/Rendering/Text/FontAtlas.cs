@@ -6,7 +6,8 @@ namespace Rotorwash.Engine;
 /// <summary>
 /// The font baked at a ladder of pixel sizes onto one RGBA page (white, coverage in alpha, straight
 /// alpha), plus a block of solid white that shapes and plain rectangles draw with, so that text and
-/// untextured UI share one texture. Text is drawn from the smallest baked size at least as large as
+/// untextured UI share one texture (the desktop also stacks the page under the first art page, so
+/// sprites, text and plain shapes all share it). Text is drawn from the smallest baked size at least as large as
 /// asked, scaled down by less than a fifth, which keeps every size sharp.
 /// </summary>
 public sealed class FontAtlas

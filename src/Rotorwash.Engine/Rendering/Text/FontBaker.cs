@@ -8,7 +8,7 @@ namespace Rotorwash.Engine;
 internal static class FontBaker
 {
     private const int Padding = 1;
-    private const int PageWidth = 1024;
+    private const int PageWidth = 2048;
     private const int MaxPageHeight = 8192;
 
     public static FontAtlas Bake(IReadOnlyList<int> sizeList)
@@ -70,8 +70,8 @@ internal static class FontBaker
             placed[i] = (x, y);
         }
 
-        int height = 16;
-        while (height < packer.UsedHeight) height <<= 1;
+        // The page is as tall as it needs to be: the desktop stacks it under an art page in one texture.
+        int height = (packer.UsedHeight + 3) & ~3;
         var pixels = new byte[PageWidth * height * 4];
         // White everywhere, coverage in alpha: filtering never pulls a dark fringe into the edges.
         for (int i = 0; i < pixels.Length; i += 4)

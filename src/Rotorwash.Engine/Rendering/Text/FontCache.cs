@@ -14,7 +14,7 @@ namespace Rotorwash.Engine;
 /// </summary>
 public static class FontCache
 {
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private static readonly byte[] Magic = "RWFONT"u8.ToArray();
 
     /// <summary>The font, from the cache when it holds this version, else baked (and cached when a folder is given).</summary>
