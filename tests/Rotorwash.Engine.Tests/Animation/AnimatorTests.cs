@@ -98,6 +98,29 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AControllerSetWhileTheObjectIsBuiltPosesChildrenAddedAfterIt()
+    {
+        var report = new ContentReport();
+        var lib = AnimationLibrary.Load(root, report);
+        SceneObject? arm = null;
+        // As the content loader builds: the object and its components first, its children after.
+        var content = new CodeContentSource().AddScene("S", roots =>
+        {
+            var obj = CodeContentSource.CreateObject("soldier");
+            obj.AddComponent<Listener>();
+            obj.AddComponent<Animator>().Controller = lib.GetController("soldier");
+            arm = CodeContentSource.CreateObject("Arm");
+            arm.Transform.SetParent(obj.Transform, false);
+            roots.Add(obj);
+        });
+        using var built = new SimulationHost(content, frameTime: 0.1f);
+        built.LoadScene("S");
+        built.Frame(5);
+        Assert.InRange(arm!.Transform.LocalEulerAngles.Z, 40f, 60f); // about half a second into idle
+        Assert.DoesNotContain(built.Logs.Lines, l => l.Message.Contains("no child", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ClipsPoseChildrenAndFireEventsOncePerPass()
     {
         var (anim, listener, arm) = Make();
