@@ -3,7 +3,8 @@ namespace Rotorwash.Engine;
 /// <summary>
 /// Text in the world (floating damage numbers, signs): drawn in the game's font at the object's
 /// position, <see cref="Size"/> world units per em times the transform's vertical scale, placed
-/// around that point by <see cref="Alignment"/>.
+/// around that point by <see cref="Alignment"/>. It stays upright: turns and mirroring of the
+/// object move it but do not rotate or flip the letters.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {

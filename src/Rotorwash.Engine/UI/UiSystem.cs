@@ -199,7 +199,9 @@ public sealed class UiSystem : IEngineSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf) Walk(child, rect, scale, alpha, interactable, blocks, canvas, isCanvas: false);
+            // A canvas inside a canvas is laid out on its own, at its own sorting order.
+            if (child.ActiveSelf && child.GetComponent<Canvas>() is not { IsActiveAndEnabled: true })
+                Walk(child, rect, scale, alpha, interactable, blocks, canvas, isCanvas: false);
         }
     }
 

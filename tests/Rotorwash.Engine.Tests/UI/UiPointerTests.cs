@@ -88,6 +88,21 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void ACanvasInsideACanvasIsLaidOutOnceAtItsOwnOrder()
+    {
+        var outer = ui.Canvas("Outer", order: 10);
+        UiFixture.Box("Backdrop", outer, 0, 0, 1280, 720).AddComponent<UiImage>();
+        var popup = new SceneObject("Popup");
+        popup.Transform.SetParent(outer.Transform, false);
+        popup.AddComponent<Canvas>().SortingOrder = 20;
+        UiFixture.Box("Window", popup.AddComponent<UiRect>(), 0, 0, 100, 100).AddComponent<UiImage>();
+        ui.Ui.Layout();
+        var names = new System.Collections.Generic.List<string>();
+        foreach (var n in ui.Ui.Nodes) names.Add(n.Element.Name);
+        Assert.Equal(new[] { "Backdrop", "Window" }, names);
+    }
+
+    [Fact]
     public void AnImageInsideAButtonPassesThePressToItAndAPlainImageJustBlocks()
     {
         int clicks = 0;
