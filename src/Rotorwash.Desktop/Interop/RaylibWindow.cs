@@ -29,6 +29,13 @@ public sealed unsafe class RaylibWindow : IDisposable
     public static RaylibWindow? Open(int width, int height, bool fullscreen, bool vsync, string screenshotFolder)
     {
         if (!Path.IsPathFullyQualified(screenshotFolder)) throw new ArgumentException("the screenshot folder must be absolute", nameof(screenshotFolder));
+        // raylib crashes rather than fail when GLFW finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are not set). Try xvfb-run.");
+            return null;
+        }
         try
         {
             Directory.CreateDirectory(screenshotFolder);
