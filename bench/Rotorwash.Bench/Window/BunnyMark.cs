@@ -21,7 +21,8 @@ namespace Rotorwash.Bench.Window;
 internal static class BunnyMark
 {
     private const int Width = 1280, Height = 720;
-    private const float PixelsPerUnit = 100f, SpritePixels = 32f;
+    private const float PixelsPerUnit = 100f;
+    private static float SpritePixels = 32f;
     private const double BudgetMs = 1000.0 / 60.0;
     private const int WarmFrames = 20, MeasuredFrames = 150;
 
@@ -73,8 +74,11 @@ internal static class BunnyMark
         }
     }
 
-    public static void Run(TextWriter output)
+    /// <summary>Sprites of <paramref name="pixels"/> square: small ones leave the rasteriser idle and show the CPU side.</summary>
+    public static void Run(TextWriter output, float pixels = 32f)
     {
+        SpritePixels = pixels;
+        output.WriteLine($"sprites of {pixels} x {pixels} pixels");
         string cache = Path.Combine(Path.GetTempPath(), "rotorwash-bench-cache");
         var report = new ContentReport();
         string content = ContentDatabase.FindContentRoot() ?? throw new DirectoryNotFoundException("no content folder");

@@ -11,7 +11,7 @@ internal static class WindowBenchmarks
         switch (which)
         {
             case "bunnymark":
-                BunnyMark.Run(Console.Out);
+                BunnyMark.Run(Console.Out, args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float px) ? px : 32f);
                 return 0;
             case "startup":
                 return StartupBenchmark.Run(Console.Out);
