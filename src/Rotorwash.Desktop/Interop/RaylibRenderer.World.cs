@@ -87,8 +87,8 @@ public sealed partial class RaylibRenderer
             return;
         }
 
-        // Off-screen sprites cost nothing: a circle around the pivot that holds the whole art.
-        float reach = w + h;
+        // Off-screen sprites cost nothing: a square around the pivot that holds the whole art (a joint may lie outside it).
+        float reach = (MathF.Abs(px) + 1f) * w + (MathF.Abs(py) + 1f) * h;
         if (at.X + reach < 0f || at.X - reach > viewWidth || at.Y + reach < 0f || at.Y - reach > viewHeight) return;
         Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, w, h), origin, rotation, color);
     }
