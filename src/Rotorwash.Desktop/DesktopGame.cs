@@ -66,6 +66,12 @@ public sealed class DesktopGame : IDisposable
             Log.Error(e.Message);
             return 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The window, the store and the log were closed on the way out; say what stopped the game.
+            Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
         finally
         {
             Log.RemoveGlobalSink(ConsoleLogSink.Shared);
@@ -84,7 +90,16 @@ public sealed class DesktopGame : IDisposable
         setup.InputSource = new RaylibInputSource();
         setup.Options = new EngineOptions { DeveloperMode = options.Developer, StartLevel = options.Level };
         var report = new ContentReport();
-        var runtime = EngineRuntime.Create(setup, report);
+        EngineRuntime runtime;
+        try
+        {
+            runtime = EngineRuntime.Create(setup, report);
+        }
+        catch
+        {
+            device.Dispose();
+            throw;
+        }
         foreach (var p in report.Problems) Log.Error(p.ToString());
         var font = FontCache.Load(cacheDir);
         Log.Info($"Content loaded in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
