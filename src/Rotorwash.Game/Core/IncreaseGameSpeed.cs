@@ -1,0 +1,63 @@
+using System.Collections;
+using System.Globalization;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Game;
+
+/// <summary>
+/// The in-level speed button: toggles the time scale between 1 and <see cref="timeSpeedUp"/>, blinks
+/// while fast, and shows a hint pointing at itself until the player has used it once (ever).
+/// </summary>
+public sealed class IncreaseGameSpeed : Behaviour
+{
+    public const string DontShowAgainKey = "IncreaseGameSpeedDontShowAgain";
+
+    public float timeSpeedUp = 2f;
+    public SceneObject? blinkingObj;
+    public SceneObject? helperObj;
+
+    /// <summary>What the speed label reads.</summary>
+    public string SpeedText { get; private set; } = "";
+
+    protected override void Start()
+    {
+        SpeedText = "Speed x1";
+        helperObj?.SetActive(false);
+        Invoke(ShowHelper, 10f);
+    }
+
+    public void ShowHelper()
+    {
+        if (Store.GetInt(DontShowAgainKey, 0) == 0) helperObj?.SetActive(true);
+    }
+
+    public void ChangeSpeed()
+    {
+        if (Time.TimeScale != 1f)
+        {
+            blinkingObj?.SetActive(true);
+            Time.TimeScale = 1f;
+            StopAllRoutines();
+            SpeedText = "Speed x1";
+        }
+        else
+        {
+            Time.TimeScale = timeSpeedUp;
+            StartRoutine(Blink());
+            SpeedText = "Speed x" + timeSpeedUp.ToString(CultureInfo.InvariantCulture);
+        }
+        Store.SetInt(DontShowAgainKey, 1);
+        helperObj?.SetActive(false);
+    }
+
+    private IEnumerator Blink()
+    {
+        while (true)
+        {
+            blinkingObj?.SetActive(true);
+            yield return Wait.Seconds(0.8f);
+            blinkingObj?.SetActive(false);
+            yield return Wait.Seconds(0.2f);
+        }
+    }
+}
