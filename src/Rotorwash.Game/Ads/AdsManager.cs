@@ -22,6 +22,9 @@ public sealed class AdsManager : Behaviour
     /// <summary>The outcome of a rewarded video: watched or not, and the coins it grants.</summary>
     public static event Action<bool, int>? AdResult;
 
+    /// <summary>Receivers waiting for an outcome (none once every request was answered).</summary>
+    internal static int ResultReceiverCount => AdResult?.GetInvocationList().Length ?? 0;
+
     public AD_NETWORK rewardedUnit = AD_NETWORK.Orrin;
     public int getRewarded = 5;
     public AD_NETWORK adGameOverUnit = AD_NETWORK.Orrin;

@@ -12,6 +12,9 @@ public sealed class OrrinAds : Behaviour
 {
     public static event Action<WatchAdResult>? AdResult;
 
+    /// <summary>Receivers waiting for an outcome (none once every request was answered).</summary>
+    internal static int ResultReceiverCount => AdResult?.GetInvocationList().Length ?? 0;
+
     public static OrrinAds? Instance { get; private set; }
 
     public string androidGameId = "";

@@ -20,6 +20,9 @@ public sealed class PellamController : Behaviour
     /// <summary>The answer to a rewarded video: whether the reward was earned.</summary>
     public static event Action<bool>? AdResult;
 
+    /// <summary>Receivers waiting for an outcome (none once every request was answered).</summary>
+    internal static int ResultReceiverCount => AdResult?.GetInvocationList().Length ?? 0;
+
     public bool useBanner = true;
     public BannerPosition bannerPosition = BannerPosition.Bottom;
     public string androidID = "";

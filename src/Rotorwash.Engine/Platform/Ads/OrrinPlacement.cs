@@ -6,16 +6,20 @@ namespace Rotorwash.Engine;
 /// </summary>
 public sealed class OrrinPlacement
 {
-    internal OrrinPlacement(string name, bool skippable)
+    internal OrrinPlacement(string name, bool skippable, bool rewarded)
     {
         Name = name;
         Skippable = skippable;
+        Rewarded = rewarded;
     }
 
     public string Name { get; }
 
-    /// <summary>Its video can be skipped part-way (an interstitial video); otherwise it must be watched (a rewarded one).</summary>
+    /// <summary>Its video can be skipped part-way; a skipped showing reports <see cref="OrrinShowResult.Skipped"/>.</summary>
     public bool Skippable { get; }
+
+    /// <summary>Offered to the player for a reward (shown as a rewarded video), rather than as an interstitial.</summary>
+    public bool Rewarded { get; }
 
     public bool IsReady { get; internal set; }
 

@@ -23,8 +23,8 @@ public sealed class OrrinService
     {
         this.system = system;
         Settings = settings;
-        DefinePlacement(DefaultPlacementName, skippable: true);
-        DefinePlacement(RewardedPlacementName, skippable: false);
+        DefinePlacement(DefaultPlacementName, skippable: true, rewarded: false);
+        DefinePlacement(RewardedPlacementName, skippable: true, rewarded: true);
     }
 
     public AdServiceSettings Settings { get; }
@@ -46,12 +46,12 @@ public sealed class OrrinService
     public bool IsShowing => showing != null && system.Overlay.IsShownBy(showing);
 
     /// <summary>Adds a placement (or finds the one of that name); it starts loading if the service runs.</summary>
-    public OrrinPlacement DefinePlacement(string name, bool skippable)
+    public OrrinPlacement DefinePlacement(string name, bool skippable, bool rewarded)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         var existing = Find(name);
         if (existing != null) return existing;
-        var placement = new OrrinPlacement(name, skippable);
+        var placement = new OrrinPlacement(name, skippable, rewarded);
         placements.Add(placement);
         if (IsInitialized) BeginLoad(placement, 0f);
         return placement;
@@ -115,7 +115,7 @@ public sealed class OrrinService
         placement!.IsReady = false;
         var s = new Showing(this, placement, onResult);
         showing = s;
-        system.Overlay.TryOpen(s, placement.Skippable ? AdOverlayKind.Video : AdOverlayKind.RewardedVideo,
+        system.Overlay.TryOpen(s, placement.Rewarded ? AdOverlayKind.RewardedVideo : AdOverlayKind.Video,
             Name, placement.Name, Settings.VideoSeconds, canSkip: placement.Skippable, canCloseEarly: false,
             earlyAfterSeconds: Settings.SkipAfterSeconds, isTest: TestMode);
         return true;
