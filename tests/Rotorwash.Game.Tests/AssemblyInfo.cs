@@ -1,4 +1,4 @@
 using Xunit;
 
-// The persistent store is one per process: tests that read and write gun progress must not interleave.
+// Singletons, the run's values and the ad events are static: tests that start games must not interleave.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -6,15 +6,14 @@ using Rotorwash.Engine.Audio;
 namespace Rotorwash.Game.Tests;
 
 /// <summary>
-/// A headless game: scripted keys, the recording audio device and the simulated ad services, on a
-/// fresh store with the run's values at their start-up defaults.
+/// A headless game: scripted keys, the recording audio device and the simulated ad services, on the
+/// engine's own fresh store, with the run's values at their start-up defaults.
 /// </summary>
 internal sealed class GameTestHost : IDisposable
 {
     public GameTestHost(CodeContentSource content, bool developerMode = false, float frameTime = 1f / 60f,
         AdServiceSettings? pellam = null, AdServiceSettings? orrin = null)
     {
-        Store.DeleteAll();
         GlobalValue.isFirstOpenMainMenu = true;
         GlobalValue.levelPlaying = 1;
         GlobalValue.isSound = true;
@@ -61,7 +60,6 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Store.DeleteAll();
         GlobalValue.levelPlaying = 1;
         GlobalValue.isSound = true;
         GlobalValue.isMusic = true;

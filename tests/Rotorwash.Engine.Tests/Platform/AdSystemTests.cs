@@ -216,7 +216,7 @@ public sealed class AdSystemTests : IDisposable
     public void ThePlayersInputIsBlockedWhileAnAdIsOpen()
     {
         var keys = new ScriptedInputSource();
-        host.Engine.AddSystem(new InputSystem(new AdInputGate(keys, ads.Overlay)));
+        host.Engine.AddSystem(new InputSystem(new AdInputGate(keys)));
         keys.Press(Key.Space);
         keys.SetPointer(100, 100, true);
         host.Frame();

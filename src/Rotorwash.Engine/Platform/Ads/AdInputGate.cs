@@ -9,9 +9,10 @@ namespace Rotorwash.Engine;
 /// </summary>
 public sealed class AdInputGate : IInputSource
 {
-    private readonly AdOverlayState overlay;
+    private readonly AdOverlayState? overlay;
 
-    public AdInputGate(IInputSource inner, AdOverlayState overlay)
+    /// <param name="overlay">The overlay to obey; null follows the ad system of the engine that polls.</param>
+    public AdInputGate(IInputSource inner, AdOverlayState? overlay = null)
     {
         Inner = inner;
         this.overlay = overlay;
@@ -19,7 +20,7 @@ public sealed class AdInputGate : IInputSource
 
     public IInputSource Inner { get; }
 
-    private bool Blocked => overlay.IsOpen;
+    private bool Blocked => overlay?.IsOpen ?? AdOverlay.IsOpen;
 
     public void BeginPoll() => Inner.BeginPoll();
 

@@ -1,0 +1,148 @@
+using System;
+using System.IO;
+using Rotorwash.Engine;
+using Rotorwash.Engine.Audio;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.Core;
+
+/// <summary>The shipped scenes, played headless as the window plays them.</summary>
+public sealed class GameFlowContentTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-gameflow-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    private SimulationHost Start(bool developerMode = false, bool keepProgress = false)
+    {
+        var setup = new EngineSetup
+        {
+            DataDir = keepProgress ? dataDir : null,
+            Options = new EngineOptions { RethrowBehaviourErrors = true, DeveloperMode = developerMode },
+        };
+        setup.ComponentAssemblies.Add(typeof(GameManager).Assembly);
+        var host = SimulationHost.ForRuntime(setup, 1f / 30f);
+        GlobalValue.levelPlaying = 1;
+        host.LoadScene("Splash");
+        return host;
+    }
+
+    [Fact]
+    public void TheGameStartsInTheFirstSceneAndGoesOnToPlayWithItsOptionsAndAdsKept()
+    {
+        using var host = Start();
+        Assert.Equal("Splash", Scenes.Active.Name);
+        Assert.Equal(0, Scenes.Active.BuildIndex);
+        var options = GameMode.Instance;
+        var ads = AdsManager.Instance;
+        Assert.NotNull(options);
+        Assert.NotNull(PellamController.Instance);
+        Assert.NotNull(OrrinAds.Instance);
+
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+        host.Frame();
+        Assert.Same(options, GameMode.Instance);
+        Assert.Same(ads, AdsManager.Instance);
+        Assert.Equal(GameState.Menu, GameManager.Instance!.State);
+        var music = SoundManager.Instance!.musicAudio!;
+        Assert.Equal("game_theme", music.Clip!.Name);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Clip.Length >= 30f);
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Tutorial")]
+    [InlineData("Playing")]
+    public void EverySceneLoadsWithoutAnError(string scene)
+    {
+        using var host = Start();
+        host.LoadScene(scene);
+        host.Seconds(1f);
+        Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void EveryClipOfTheSoundManagerIsASynthesisedSound()
+    {
+        using var host = Start();
+        host.LoadScene("Menu");
+        var sound = SoundManager.Instance!;
+        var clips = new[]
+        {
+            sound.beginSoundInMainMenu, sound.musicsGame, sound.soundClick, sound.soundPause, sound.swapGun, sound.chooseGun,
+            sound.moveOn, sound.soundPurchased, sound.soundUpgrade, sound.soundNotEnoughCoin, sound.soundUnlockGun,
+            sound.soundVictoryPanel, sound.BTsoundOpen, sound.BTsoundHide, sound.BTsoundUseBoost,
+        };
+        foreach (var clip in clips)
+        {
+            Assert.NotNull(clip);
+            Assert.False(clip!.IsEmpty, clip.Name);
+        }
+        Assert.InRange(sound.beginSoundInMainMenu!.Length, 2f, 10f);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheDevelopmentPanelShowsOnlyInDeveloperMode(bool developerMode, bool shown)
+    {
+        using var host = Start(developerMode);
+        host.LoadScene("Playing");
+        Assert.Equal(shown, Scenes.Find("Panel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDevelopmentPanelDrivesALevelThroughEveryState()
+    {
+        using var host = Start(developerMode: true);
+        host.LoadScene("Playing");
+        var panel = Scenes.FindFirst<DevelopmentPanel>()!;
+        var speed = Scenes.FindFirst<IncreaseGameSpeed>()!;
+
+        panel.StartLevel();
+        speed.ChangeSpeed();
+        Assert.Equal(2f, Time.TimeScale);
+        panel.PauseLevel();
+        host.Frame();
+        Assert.Equal("State: Pause", panel.StateText);
+        Assert.Equal(0f, Time.TimeScale);
+        panel.ResumeLevel();
+        Assert.Equal(GameState.Playing, GameManager.Instance!.State);
+        Assert.Equal(2f, Time.TimeScale);
+        panel.LoseLevel();
+        Assert.Equal(GameState.GameOver, GameManager.Instance.State);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Scenes.Reload();
+        host.Frame();
+        Scenes.FindFirst<DevelopmentPanel>()!.StartLevel();
+        Scenes.FindFirst<TestFinishLevelBtn>()!.FinishLevel();
+        Assert.Equal(GameState.Success, GameManager.Instance!.State);
+        Assert.Equal(1, GlobalValue.LevelPass);
+    }
+
+    [Fact]
+    public void AWatchedRewardedVideoPaysFiveCoinsThatAreStillThereAfterARestart()
+    {
+        using (var host = Start(developerMode: true, keepProgress: true))
+        {
+            Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+            Assert.True(host.RunUntil(() => AdsManager.Instance!.isRewardedAdReady(), 5f));
+            Assert.Equal(200, GlobalValue.SavedCoins);
+
+            Scenes.FindFirst<GiftVideoAd>()!.WatchVideoAd();
+            Assert.True(AdOverlay.IsOpen);
+            Assert.True(host.RunUntil(() => AdOverlay.State!.CanClose, 10f));
+            AdOverlay.Close();
+            host.Frame();
+            Assert.Equal(205, GlobalValue.SavedCoins);
+            Assert.Equal(1, host.Engine.GetSystem<AudioSystem>()!.Recorder!.CountStarts("purchase"));
+        }
+        using var again = Start(keepProgress: true);
+        Assert.Equal(205, GlobalValue.SavedCoins);
+    }
+}
