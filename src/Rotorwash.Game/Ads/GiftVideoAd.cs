@@ -6,6 +6,8 @@ namespace Rotorwash.Game;
 /// <summary>A gift control: a rewarded video for coins, resting for 2 seconds after each press.</summary>
 public sealed class GiftVideoAd : Behaviour
 {
+    public UiText? rewardedTxt;
+
     /// <summary>The control, shown while it may be pressed and a video is ready. Keep it apart from this behaviour's own object, which must keep ticking.</summary>
     public SceneObject? button;
 
@@ -17,7 +19,9 @@ public sealed class GiftVideoAd : Behaviour
     protected override void Start()
     {
         var manager = AdsManager.Instance;
-        if (manager != null) RewardedText = manager.getRewarded.ToString(CultureInfo.InvariantCulture);
+        if (manager == null) return;
+        RewardedText = manager.getRewarded.ToString(CultureInfo.InvariantCulture);
+        if (rewardedTxt != null) rewardedTxt.Text = RewardedText;
     }
 
     protected override void Update()

@@ -10,8 +10,15 @@ public sealed class OrrinAdsitem : Behaviour
     /// <summary>The control itself, shown exactly while a video is ready.</summary>
     public SceneObject? but;
 
+    public UiText? rewardedTxt;
+
     private string rewardedText = NoAdText;
     private int shownReward = -1;
+
+    protected override void Start()
+    {
+        if (rewardedTxt != null) rewardedTxt.Text = rewardedText;
+    }
 
     /// <summary>What the reward label reads.</summary>
     public string RewardedText => rewardedText;
@@ -28,12 +35,14 @@ public sealed class OrrinAdsitem : Behaviour
             {
                 shownReward = manager.getRewarded;
                 rewardedText = "+" + shownReward;
+                if (rewardedTxt != null) rewardedTxt.Text = rewardedText;
             }
         }
         else if (shownReward != -1)
         {
             shownReward = -1;
             rewardedText = NoAdText;
+            if (rewardedTxt != null) rewardedTxt.Text = rewardedText;
         }
     }
 

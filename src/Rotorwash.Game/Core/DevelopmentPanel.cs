@@ -1,21 +1,29 @@
+using System.Globalization;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
 
 /// <summary>
-/// The testers' panel of the gameplay scene: start, pause, resume, win and lose the level by hand.
-/// Shown only in developer mode (--dev, or the first scene's test options).
+/// The testers' panel of the gameplay scene: start, pause, resume, win and lose the level by hand,
+/// with the state of the level and the coin balance in view. Shown only in developer mode (--dev,
+/// or the first scene's test options).
 /// </summary>
 public sealed class DevelopmentPanel : Behaviour
 {
     /// <summary>The buttons; hidden outside developer mode.</summary>
     public SceneObject? panel;
 
+    public UiText? stateTxt;
+    public UiText? coinsTxt;
+
     private float pausedTimeScale = 1f;
     private GameState shownState = (GameState)(-1);
+    private int shownCoins = -1;
 
     /// <summary>What the panel's status line reads: the state of the level.</summary>
     public string StateText { get; private set; } = "";
+
+    public string CoinsText { get; private set; } = "";
 
     protected override void Start()
     {
@@ -24,11 +32,22 @@ public sealed class DevelopmentPanel : Behaviour
 
     protected override void Update()
     {
+        // Texts are rebuilt only when what they show changes.
         var manager = GameManager.Instance;
         var state = manager != null ? manager.State : (GameState)(-1);
-        if (state == shownState) return;
-        shownState = state;
-        StateText = manager != null ? "State: " + state : "No game manager";
+        if (state != shownState)
+        {
+            shownState = state;
+            StateText = manager != null ? "State: " + state : "No game manager";
+            if (stateTxt != null) stateTxt.Text = StateText;
+        }
+        int coins = GlobalValue.SavedCoins;
+        if (coins != shownCoins)
+        {
+            shownCoins = coins;
+            CoinsText = "Coins: " + coins.ToString(CultureInfo.InvariantCulture);
+            if (coinsTxt != null) coinsTxt.Text = CoinsText;
+        }
     }
 
     public void StartLevel() => GameManager.Instance?.StartGame();

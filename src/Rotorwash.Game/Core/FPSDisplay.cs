@@ -33,6 +33,6 @@ public sealed class FPSDisplay : Behaviour
     protected override void OnGui()
     {
         if (!showInfor) return;
-        labels.Refresh(deltaTime, Screen.Width, Screen.Height);
+        labels.Draw(deltaTime);
     }
 }

@@ -6,7 +6,7 @@ namespace Rotorwash.Game;
 
 /// <summary>
 /// The texts of the frame-time and resolution labels that the game options and the frame-time
-/// display draw. Formatted into a buffer each frame; a new string is made only when the text changes,
+/// display draw with the immediate-mode labels. Formatted into a buffer each frame; a new string is made only when the text changes,
 /// which at a steady frame rate is rarely.
 /// </summary>
 internal sealed class FrameTimeLabels
@@ -30,6 +30,16 @@ internal sealed class FrameTimeLabels
 
     /// <summary>Font size and label height: a fiftieth of the screen height, in whole pixels.</summary>
     public static int FontSize(int screenHeight) => screenHeight / 50;
+
+    /// <summary>Brings both texts up to date and draws them along the top of the screen, over everything.</summary>
+    public void Draw(float deltaTime)
+    {
+        int width = Screen.Width, height = Screen.Height;
+        Refresh(deltaTime, width, height);
+        int size = FontSize(height);
+        Gui.Label(new Rect(0f, 0f, width, size), FrameText, size, TextColor, TextAnchor.UpperLeft);
+        Gui.Label(new Rect(ResolutionLabelX, 0f, width, size), ResolutionText, size, TextColor, TextAnchor.UpperLeft);
+    }
 
     public void Refresh(float deltaTime, int screenWidth, int screenHeight)
     {

@@ -89,7 +89,7 @@ public sealed class GameMode : Behaviour
     protected override void OnGui()
     {
         if (!showInfor) return;
-        labels.Refresh(deltaTime, Screen.Width, Screen.Height);
+        labels.Draw(deltaTime);
     }
 
     /// <summary>Test control: wipes every saved value and starts the game over from its first scene.</summary>

@@ -14,10 +14,21 @@ public sealed class IncreaseGameSpeed : Behaviour
 
     public float timeSpeedUp = 2f;
     public SceneObject? blinkingObj;
+    public UiText? speedTxt;
     public SceneObject? helperObj;
 
     /// <summary>What the speed label reads.</summary>
-    public string SpeedText { get; private set; } = "";
+    public string SpeedText
+    {
+        get => speedText;
+        private set
+        {
+            speedText = value;
+            if (speedTxt != null) speedTxt.Text = value;
+        }
+    }
+
+    private string speedText = "";
 
     protected override void Start()
     {

@@ -213,27 +213,61 @@ public sealed class AdSystemTests : IDisposable
     }
 
     [Fact]
-    public void ThePlayersInputIsBlockedWhileAnAdIsOpen()
+    public void KeysAreBlockedWhileAnAdIsOpenAndThePointerGoesToThePanel()
     {
         var keys = new ScriptedInputSource();
-        host.Engine.AddSystem(new InputSystem(new AdInputGate(keys)));
+        host.Engine.AddSystem(new InputSystem(keys));
+        UiSystem.Of(host.Engine);
         keys.Press(Key.Space);
-        keys.SetPointer(100, 100, true);
         host.Frame();
+        Assert.IsType<AdInputGate>(host.Engine.GetSystem<InputSystem>()!.Source);
         Assert.True(Input.GetKey(Key.Space));
-        Assert.True(Pointer.Held);
 
         ads.Orrin.Initialize("game", false);
         host.Seconds(0.6f);
         ads.Orrin.Show(null, null);
+        keys.SetPointer(200, 300, true);
         host.Frame();
         Assert.False(Input.GetKey(Key.Space));
-        Assert.False(Pointer.Held);
+        Assert.True(Pointer.Pressed);
+        Assert.False(Pointer.PressedInWorld); // the panel's backdrop took it
 
         host.Seconds(3f);
         AdOverlay.Close();
         host.Frame();
         Assert.True(Input.GetKey(Key.Space));
+    }
+
+    [Theory]
+    [InlineData(null, "Ends in 3", "Video ended")]
+    [InlineData("rewardedVideo", "Reward in 3", "Reward earned")]
+    public void ThePanelShowsTheAdWithItsCountdownAndItsButtons(string? placement, string first, string last)
+    {
+        UiSystem.Of(host.Engine);
+        ads.Orrin.Initialize("game", testMode: true);
+        host.Seconds(0.6f);
+        var view = ads.View!;
+        Assert.False(view.Screen!.ActiveSelf);
+        var results = new List<OrrinShowResult>();
+        ads.Orrin.Show(placement, results.Add);
+        host.Frame();
+        Assert.True(view.Screen.ActiveSelf);
+        Assert.Equal(first, view.CountdownText!.Text);
+        Assert.False(view.CloseButton!.GameObject.ActiveSelf);
+        host.Seconds(1.1f);
+        Assert.True(view.SkipButton!.GameObject.ActiveSelf);
+        host.Seconds(2f);
+        Assert.Equal(last, view.CountdownText.Text);
+        Assert.False(view.SkipButton.GameObject.ActiveSelf);
+        Assert.True(view.CloseButton.GameObject.ActiveSelf);
+
+        view.CloseButton.Click();
+        host.Frame();
+        Assert.False(view.Screen.ActiveSelf);
+        Assert.Equal(new[] { OrrinShowResult.Finished }, results);
+        Scenes.Reload();
+        host.Frame();
+        Assert.True(view.IsAlive); // kept across loads
     }
 
     [Fact]

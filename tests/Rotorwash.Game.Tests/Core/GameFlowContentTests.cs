@@ -92,7 +92,7 @@ public sealed class GameFlowContentTests : IDisposable
     {
         using var host = Start(developerMode);
         host.LoadScene("Playing");
-        Assert.Equal(shown, Scenes.Find("Panel")!.ActiveSelf);
+        Assert.Equal(shown, Scenes.Find("DevelopmentPanel")!.FindChild("Panel")!.ActiveSelf);
     }
 
     [Fact]
@@ -144,5 +144,43 @@ public sealed class GameFlowContentTests : IDisposable
         }
         using var again = Start(keepProgress: true);
         Assert.Equal(205, GlobalValue.SavedCoins);
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void TheGameOptionsDrawTheFrameTimeAndResolutionLabels(bool showInfor, int labels)
+    {
+        using var host = Start();
+        GameMode.Instance!.showInfor = showInfor;
+        host.Frame(120);
+        var ui = UiSystem.Current!;
+        Assert.Equal(labels, ui.Labels.Length);
+        if (labels == 0) return;
+        Assert.Equal("33.3 ms (30 fps)", ui.LabelText(ui.Labels[0]).ToString());
+        Assert.Equal("1280x720", ui.LabelText(ui.Labels[1]).ToString());
+        Assert.Equal(14f, ui.Labels[0].Size);
+        Assert.Equal(new Color(0f, 0f, 0.5f, 1f), ui.Labels[1].Color);
+        Assert.Equal(250f, ui.Labels[1].Rect.X);
+    }
+
+    [Fact]
+    public void ThePanelsTextsFollowTheGame()
+    {
+        using var host = Start(developerMode: true);
+        host.LoadScene("Playing");
+        var panel = Scenes.Find("DevelopmentPanel")!;
+        UiText Text(string path) => panel.FindPath(path)!.GetComponent<UiText>()!;
+
+        Assert.Equal("State: Menu", Text("Panel/State").Text);
+        Scenes.FindFirst<DevelopmentPanel>()!.StartLevel();
+        Scenes.FindFirst<IncreaseGameSpeed>()!.ChangeSpeed();
+        GlobalValue.SavedCoins = 321;
+        host.Frame();
+        Assert.Equal("State: Playing", Text("Panel/State").Text);
+        Assert.Equal("Coins: 321", Text("Panel/Coins").Text);
+        Assert.Equal("Speed x2", Text("Panel/Speed/Label").Text);
+        Assert.Equal("5", Text("Panel/Gift/Button/Reward").Text);
+        Assert.True(host.RunUntil(() => Text("Panel/Offer/Reward").Text == "+5", 5f));
     }
 }

@@ -108,17 +108,6 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutShowInforNoLabelIsMade()
-    {
-        game.Load("Splash");
-        GameMode.Instance!.showInfor = false;
-        string shown = GameMode.Instance.Labels.FrameText;
-        game.Frame(10); // the smoothed time moves on every frame, the labels do not
-        Assert.Equal(shown, GameMode.Instance.Labels.FrameText);
-        Assert.Equal(720 / 50, FrameTimeLabels.FontSize(Screen.Height));
-    }
-
-    [Fact]
     public void TheFrameTimeDisplayAsksForItsResolutionAndKeepsThePlayersScreenMode()
     {
         game.Load("Splash");

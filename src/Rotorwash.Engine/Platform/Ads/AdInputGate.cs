@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Wraps the real devices so that the game reads nothing held while a full-screen ad is open: the
-/// overlay takes the player's input. The window hit-tests the overlay's own controls on
-/// <see cref="Inner"/>.
+/// Wraps the real devices so that the game reads no key or gamepad button held while a full-screen
+/// ad is open. The pointer passes on to the user interface, where the ad panel's full-screen
+/// backdrop (<see cref="AdOverlayView"/>) takes every press and its own buttons answer.
 /// </summary>
 public sealed class AdInputGate : IInputSource
 {
@@ -28,7 +28,7 @@ public sealed class AdInputGate : IInputSource
 
     public Vector2 PointerPosition => Inner.PointerPosition;
 
-    public bool PointerHeld => !Blocked && Inner.PointerHeld;
+    public bool PointerHeld => Inner.PointerHeld;
 
     public bool GamepadConnected => Inner.GamepadConnected;
 

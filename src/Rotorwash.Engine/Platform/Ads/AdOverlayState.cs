@@ -14,6 +14,9 @@ public sealed class AdOverlayState
     public const string Label = "advertisement";
 
     private IAdShowing? owner;
+
+    /// <summary>Told at once when an ad opens or closes, so the panel is up before the next press is routed.</summary>
+    internal Action? Changed;
     private bool skippable;
     private bool closableEarly;
     private float earlyAfter;
@@ -60,6 +63,7 @@ public sealed class AdOverlayState
         var o = owner!;
         bool completed = Completed;
         Clear();
+        Changed?.Invoke();
         o.OnClosed(completed);
         return true;
     }
@@ -70,6 +74,7 @@ public sealed class AdOverlayState
         if (!CanSkip) return false;
         var o = owner!;
         Clear();
+        Changed?.Invoke();
         o.OnSkipped();
         return true;
     }
@@ -91,6 +96,7 @@ public sealed class AdOverlayState
         IsTest = isTest;
         ShowCount++;
         if (duration <= 0f) Complete();
+        Changed?.Invoke();
         return true;
     }
 

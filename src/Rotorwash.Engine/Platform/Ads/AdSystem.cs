@@ -7,7 +7,9 @@ namespace Rotorwash.Engine;
 /// The two simulated ad services of the platform and the overlay their full-screen ads appear on.
 /// Loads take real time and may find no ad or fail, as the settings say. Every notification of a
 /// service (loaded, opened, closed, reward earned, result) is queued and delivered on the main
-/// thread at the input poll of a frame, whichever thread posted it.
+/// thread at the input poll of a frame, whichever thread posted it. Once the engine polls input
+/// and draws a user interface, the system puts its <see cref="AdInputGate"/> in front of the
+/// devices and builds the <see cref="AdOverlayView"/>, so an open ad takes the player's input.
 /// </summary>
 public sealed class AdSystem : IEngineSystem
 {
@@ -23,6 +25,7 @@ public sealed class AdSystem : IEngineSystem
     private readonly List<Timer> timers = new();
     private List<Action> posted = new();
     private List<Action> dispatching = new();
+    private bool inputGated;
 
     public AdSystem(AdServiceSettings? pellam = null, AdServiceSettings? orrin = null, ulong seed = DefaultSeed)
     {
@@ -38,6 +41,9 @@ public sealed class AdSystem : IEngineSystem
     public OrrinService Orrin { get; }
 
     public AdOverlayState Overlay { get; } = new();
+
+    /// <summary>The ad panels in the window, once the engine has a user interface.</summary>
+    public AdOverlayView? View { get; private set; }
 
     /// <summary>Notifications waiting for the next frame.</summary>
     public int PendingNotifications
@@ -64,7 +70,27 @@ public sealed class AdSystem : IEngineSystem
         lock (gate) posted.Add(notification);
     }
 
-    void IEngineSystem.PollInput() => Advance(GameEngine.CurrentOrNull?.Time.UnscaledDeltaTime ?? 0f);
+    void IEngineSystem.PollInput()
+    {
+        var engine = GameEngine.CurrentOrNull;
+        if (engine == null) return;
+        AttachToWindow(engine);
+        Advance(engine.Time.UnscaledDeltaTime);
+    }
+
+    private void AttachToWindow(GameEngine engine)
+    {
+        if (!inputGated)
+        {
+            var input = engine.GetSystem<InputSystem>();
+            if (input?.Source != null)
+            {
+                if (input.Source is not AdInputGate) input.Source = new AdInputGate(input.Source, Overlay);
+                inputGated = true;
+            }
+        }
+        if ((View == null || !View.IsAlive) && engine.GetSystem<UiSystem>() != null) View = AdOverlayView.Create(this, engine);
+    }
 
     /// <summary>Runs the services for <paramref name="realSeconds"/>: the overlay's countdown, due loads, then the queued notifications.</summary>
     public void Advance(float realSeconds)
