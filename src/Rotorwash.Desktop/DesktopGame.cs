@@ -114,6 +114,7 @@ public sealed class DesktopGame : IDisposable
         var textures = new GpuTextures(runtime.Art, font);
         var display = DisplaySystem.Of(engine);
         display.HasWindow = true;
+        PlatformSystem.Of(engine).OpensBrowser = true;
         display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
         runtime.Audio.Muted = options.Mute;
         var renderer = engine.AddSystem(new RaylibRenderer(engine, textures, font));
@@ -184,7 +185,8 @@ public sealed class DesktopGame : IDisposable
     internal bool StepFrame()
     {
         bool counting = options.Frames > 0;
-        if (window.ShouldClose) return false;
+        // The game's own quit control ends the loop as closing the window does.
+        if (window.ShouldClose || Platform.QuitRequested) return false;
         if (frame == 0) ApplyPacing();
         frame++;
         HandleWindowKeys();
