@@ -58,10 +58,22 @@ internal sealed class FrameTimeLabels
 
     private string Format(string previous, float deltaTime)
     {
+        // Piece by piece with TryFormat: the interpolated form allocates on every call.
         var span = buffer.AsSpan();
-        if (!span.TryWrite(CultureInfo.InvariantCulture, $"{deltaTime * 1000f:0.0} ms ({1f / deltaTime:0.} fps)", out int written))
-            return FormatFrame(deltaTime);
-        var text = span[..written];
+        var culture = CultureInfo.InvariantCulture;
+        if (!(deltaTime * 1000f).TryFormat(span, out int n, "0.0", culture)) return FormatFrame(deltaTime);
+        if (!Append(span, ref n, " ms (")) return FormatFrame(deltaTime);
+        if (!(1f / deltaTime).TryFormat(span[n..], out int m, "0.", culture)) return FormatFrame(deltaTime);
+        n += m;
+        if (!Append(span, ref n, " fps)")) return FormatFrame(deltaTime);
+        var text = span[..n];
         return text.SequenceEqual(previous.AsSpan()) ? previous : new string(text);
+    }
+
+    private static bool Append(Span<char> span, ref int length, string text)
+    {
+        if (!text.AsSpan().TryCopyTo(span[length..])) return false;
+        length += text.Length;
+        return true;
     }
 }

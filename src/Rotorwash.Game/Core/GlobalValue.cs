@@ -89,4 +89,7 @@ public static partial class GlobalValue
     public static void LevelStar(int level, int stars) => Store.SetInt(LevelStarsKey(level), stars);
 
     public static string LevelStarsKey(int level) => KeyLevelStarsPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The key of the gun picked for a slot: "GUNTYPE" and the slot type's name (GUNTYPEtypeA).</summary>
+    public static string PickedGunKey(string gunTypeName) => KeyGunTypePrefix + gunTypeName;
 }

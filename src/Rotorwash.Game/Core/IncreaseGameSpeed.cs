@@ -12,6 +12,10 @@ public sealed class IncreaseGameSpeed : Behaviour
 {
     public const string DontShowAgainKey = "IncreaseGameSpeedDontShowAgain";
 
+    // Waits are immutable: the endless blink reuses two instead of making one per step.
+    private static readonly WaitInstruction Lit = Wait.Seconds(0.8f);
+    private static readonly WaitInstruction Dark = Wait.Seconds(0.2f);
+
     public float timeSpeedUp = 2f;
     public SceneObject? blinkingObj;
     public UiText? speedTxt;
@@ -66,9 +70,9 @@ public sealed class IncreaseGameSpeed : Behaviour
         while (true)
         {
             blinkingObj?.SetActive(true);
-            yield return Wait.Seconds(0.8f);
+            yield return Lit;
             blinkingObj?.SetActive(false);
-            yield return Wait.Seconds(0.2f);
+            yield return Dark;
         }
     }
 }

@@ -183,4 +183,18 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.Equal("5", Text("Panel/Gift/Button/Reward").Text);
         Assert.True(host.RunUntil(() => Text("Panel/Offer/Reward").Text == "+5", 5f));
     }
+
+    [Fact]
+    public void APlayingLevelWithTheLabelsThePanelAndTheBlinkingSpeedAllocatesNothingPerFrame()
+    {
+        using var host = Start(developerMode: true);
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+        Scenes.FindFirst<DevelopmentPanel>()!.StartLevel();
+        Scenes.FindFirst<IncreaseGameSpeed>()!.ChangeSpeed();
+        host.Frame(600); // warm: ads loaded, texts settled, every path run once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frame(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

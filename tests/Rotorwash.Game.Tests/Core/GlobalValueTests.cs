@@ -92,6 +92,15 @@ public sealed class GlobalValueTests : IDisposable
         Assert.Equal(3, Store.GetInt("LevelStars12", -1));
     }
 
+    [Theory]
+    [InlineData(3, "LevelStars3")]
+    [InlineData(12, "LevelStars12")]
+    public void KeysAreBuiltFromTheirNumbersAndNames(int level, string key)
+    {
+        Assert.Equal(key, GlobalValue.LevelStarsKey(level));
+        Assert.Equal("GUNTYPEtypeB", GlobalValue.PickedGunKey("typeB"));
+    }
+
     [Fact]
     public void DeletingTheStoreReturnsDefaultsButKeepsTheRunValues()
     {
