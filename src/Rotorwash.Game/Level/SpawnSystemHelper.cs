@@ -1,0 +1,140 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Game;
+
+/// <summary>
+/// The scene's object pool: every clone is made at the first frame, then handed out in a fixed ring
+/// per template. Nothing tracks whether a clone is still in use; deactivating it returns it.
+/// </summary>
+public sealed class SpawnSystemHelper : Behaviour
+{
+    private static readonly Vector3 ParkedPosition = new(0f, 100f, 0f);
+
+    private readonly Dictionary<int, List<SceneObject>> instantiatedObjects = new();
+    private readonly Dictionary<int, int> poolCursors = new();
+    private bool allObjectsLoaded;
+
+    public static SpawnSystemHelper? instance { get; private set; }
+
+    public List<SceneObject> objectsToPreload = new();
+    public List<int> objectsToPreloadTimes = new();
+
+    /// <summary>Kept for the level designers' tools; play ignores it.</summary>
+    public bool hideObjectsInHierarchy;
+
+    public static bool AllObjectsLoaded => instance != null && instance.allObjectsLoaded;
+
+    /// <summary>The clones of each template (keyed by the template's identity), in creation order.</summary>
+    internal IReadOnlyDictionary<int, List<SceneObject>> InstantiatedObjects => instantiatedObjects;
+
+    internal IReadOnlyDictionary<int, int> PoolCursors => poolCursors;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance.IsAlive && instance != this)
+            Log.Warning("Tarn_SpawnSystem: There should only be one instance of Tarn_SpawnSystem per Scene!");
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        allObjectsLoaded = false;
+        int count = objectsToPreload.Count;
+        for (int i = 0; i < count; i++)
+        {
+            int times = i < objectsToPreloadTimes.Count ? objectsToPreloadTimes[i] : 0;
+            PreloadObject(objectsToPreload[i], times);
+        }
+        allObjectsLoaded = true;
+    }
+
+    public static void PreloadObject(SceneObject? template, int count)
+    {
+        var pool = instance;
+        if (pool == null || template == null) return;
+        int key = template.Id;
+        if (!pool.instantiatedObjects.TryGetValue(key, out var ring))
+        {
+            ring = new List<SceneObject>(count > 0 ? count : 0);
+            pool.instantiatedObjects.Add(key, ring);
+            pool.poolCursors[key] = 0;
+        }
+        for (int i = 0; i < count; i++) ring.Add(MakeParkedClone(template));
+    }
+
+    // A stored template is cloned inactive so that its activation steps (a grenade's launch, an
+    // effect's timer) first run when the clone is handed out, not while it is parked.
+    private static SceneObject MakeParkedClone(SceneObject template)
+    {
+        SceneObject clone;
+        if (!template.IsLive && template.ActiveSelf)
+        {
+            template.SetActive(false);
+            try
+            {
+                clone = SceneObject.Instantiate(template, ParkedPosition, template.Transform.Rotation);
+            }
+            finally
+            {
+                template.SetActive(true);
+            }
+        }
+        else
+        {
+            clone = SceneObject.Instantiate(template, ParkedPosition, template.Transform.Rotation);
+        }
+        clone.SetActive(false);
+        return clone;
+    }
+
+    public static SceneObject? GetNextObject(SceneObject? template, bool activate = true) => Next(template, false, default, activate);
+
+    public static SceneObject? GetNextObject(SceneObject? template, Vector2 position, bool activate = true) => Next(template, true, position, activate);
+
+    private static SceneObject? Next(SceneObject? template, bool place, Vector2 position, bool activate)
+    {
+        var pool = instance;
+        if (pool == null || template == null) return null;
+        int key = template.Id;
+        if (!pool.poolCursors.TryGetValue(key, out int a))
+        {
+            Log.Error("[Tarn_SpawnSystem.GetNextPoolObject()] Object hasn't been preloaded: " + template.Name + " (ID:" + key + ")");
+            return null;
+        }
+        var ring = pool.instantiatedObjects[key];
+        if (ring.Count == 0) return null; // a template listed with no clones has nothing to give
+        int next = a + 1;
+        pool.poolCursors[key] = next >= ring.Count ? 0 : next;
+        var clone = ring[a];
+        if (place) clone.Transform.Position = new Vector3(position.X, position.Y, 0f);
+        if (activate && clone.IsAlive) clone.SetActive(true);
+        return clone;
+    }
+
+    public static void UnloadObjects(SceneObject? template)
+    {
+        var pool = instance;
+        if (pool == null || template == null) return;
+        int key = template.Id;
+        if (!pool.instantiatedObjects.TryGetValue(key, out var ring))
+        {
+            Log.Warning("[Tarn_SpawnSystem.removeObjectsFromPool()] There aren't any preloaded object for: " + template.Name + " (ID:" + key + ")");
+            return;
+        }
+        for (int i = ring.Count - 1; i >= 0; i--)
+        {
+            var clone = ring[i];
+            ring.RemoveAt(i);
+            SceneObject.Destroy(clone);
+        }
+        pool.instantiatedObjects.Remove(key);
+        pool.poolCursors.Remove(key);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Rotorwash.Game;
+
+/// <summary>The pickup contract: the soldier calls it once per trigger contact.</summary>
+public interface ICanCollect
+{
+    void Collect();
+}

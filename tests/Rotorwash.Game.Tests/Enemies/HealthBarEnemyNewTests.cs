@@ -1,0 +1,122 @@
+using System;
+using System.Numerics;
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.Enemies;
+
+public sealed class HealthBarEnemyNewTests : IDisposable
+{
+    private const float Frame = 0.02f;
+    private readonly SimulationHost host = new(new CodeContentSource(), frameTime: Frame);
+    private readonly HealthBarEnemyNew bar;
+    private readonly Tint background;
+    private readonly Tint fill;
+
+    public HealthBarEnemyNewTests()
+    {
+        var root = new SceneObject("HealthBar");
+        background = root.AddComponent<Tint>();
+        background.Color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
+        var pivot = new SceneObject("Fill");
+        pivot.Transform.SetParent(root.Transform, false);
+        pivot.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
+        fill = pivot.AddComponent<Tint>();
+        fill.Color = new Color(0.9f, 0.2f, 0.2f, 1f);
+        bar = root.AddComponent<HealthBarEnemyNew>();
+        bar.healthBar = pivot.Transform;
+        bar.backgroundImage = background;
+        bar.barImage = fill;
+        host.Frame();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void StartsHiddenThenShowsAndFadesAlongASmoothStep()
+    {
+        Assert.Equal(0f, background.Color.A);
+        Assert.Equal(0f, fill.Color.A);
+
+        bar.UpdateValue(0.5f);
+        Assert.Equal(0.8f, background.Color.A);
+        Assert.Equal(1f, fill.Color.A);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), bar.healthBar!.LocalScale);
+
+        host.Seconds(0.98f);
+        Assert.Equal(1f, fill.Color.A); // still fully shown just before showTime
+        host.Seconds(0.25f);
+        // About halfway through the 0.5 s fade: the smooth step sits near the middle, not at the ends.
+        Assert.InRange(fill.Color.A, 0.3f, 0.8f);
+        Assert.Equal(0.9f, fill.Color.R);
+        host.Seconds(0.3f);
+        Assert.Equal(0f, fill.Color.A);
+        Assert.Equal(0f, background.Color.A);
+        Assert.True(bar.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0.25f, 0.15625f)]
+    [InlineData(0f, 1f, 0.5f, 0.5f)]
+    [InlineData(1f, 0f, 0.75f, 0.15625f)]
+    [InlineData(0.8f, 0f, 1.5f, 0f)] // t is clamped to the end
+    [InlineData(0.8f, 0f, -1f, 0.8f)]
+    public void FadeCurveIsTheSmoothStep(float a, float b, float t, float expected)
+    {
+        Assert.Equal(expected, HealthBarEnemyNew.SmoothStep(a, b, t), 5);
+    }
+
+    [Fact]
+    public void ASecondChangeRestartsTheWait()
+    {
+        bar.UpdateValue(0.8f);
+        host.Seconds(0.6f);
+        bar.UpdateValue(0.6f);
+        host.Seconds(0.98f); // 1.58 s after the first change: its hide would have faded the bar by now
+        Assert.Equal(1f, fill.Color.A);
+        host.Seconds(0.6f);
+        Assert.Equal(0f, fill.Color.A);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0f, 0f)]
+    public void NoHealthLeftDeactivatesAtOnce(float value, float length)
+    {
+        bar.UpdateValue(value);
+        Assert.Equal(length, bar.healthBar!.LocalScale.X);
+        Assert.False(bar.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OverhealDrawsALongerFillAndTheBarFollowsWithoutTurning()
+    {
+        bar.UpdateValue(1.3f);
+        Assert.Equal(1.3f, bar.healthBar!.LocalScale.X);
+
+        var owner = new SceneObject("Owner");
+        bar.Init(owner.Transform, new Vector3(0f, 1.5f, 0f));
+        owner.Transform.Position = new Vector3(4f, -2f, 0f);
+        owner.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+        host.Frame();
+        Assert.Equal(new Vector3(4f, -0.5f, 0f), bar.Transform.Position);
+        Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
+    }
+
+    [Fact]
+    public void APausedGameNeitherHidesNorFades()
+    {
+        bar.UpdateValue(0.5f);
+        host.Time.TimeScale = 0f;
+        host.Seconds(3f);
+        Assert.Equal(1f, fill.Color.A);
+        host.Time.TimeScale = 1f;
+        host.Seconds(1.6f);
+        Assert.Equal(0f, fill.Color.A);
+    }
+
+    private sealed class Tint : Component, IAnimatableColor
+    {
+        public Color Color { get; set; }
+    }
+}
