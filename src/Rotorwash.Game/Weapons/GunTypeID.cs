@@ -1,6 +1,7 @@
 using System;
 using Rotorwash.Engine;
 using Rotorwash.Engine.Audio;
+using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Game;
 
@@ -14,6 +15,9 @@ public sealed class GunTypeID : Behaviour
     public bool unlockDefault;
     public GUNTYPE gunType = GUNTYPE.typeA;
     public string gunID = "gun ID";
+
+    /// <summary>The picture in the chooser, the shop cards and the in-play counter.</summary>
+    public Sprite? icon;
     public int unlockPrice = 900;
     public AnimatorOverride? animatorOverride;
     public int maxBullet = 99;
