@@ -18,8 +18,8 @@ public sealed class HealthBarEnemyNew : Behaviour
 
     /// <summary>How long the fade-out takes, in seconds.</summary>
     public float hideSpeed = 0.5f;
-    public IAnimatableColor? backgroundImage;
-    public IAnimatableColor? barImage;
+    public SpriteRenderer? backgroundImage;
+    public SpriteRenderer? barImage;
 
     [NotCloned] public Color oriBGImage;
     [NotCloned] public Color oriBarImage;

@@ -8,25 +8,16 @@ namespace Rotorwash.Game.Tests.Enemies;
 public sealed class HealthBarEnemyNewTests : IDisposable
 {
     private const float Frame = 0.02f;
-    private readonly SimulationHost host = new(new CodeContentSource(), frameTime: Frame);
+    private readonly SimulationHost host = GameContent.Host(out _, Frame);
     private readonly HealthBarEnemyNew bar;
-    private readonly Tint background;
-    private readonly Tint fill;
+    private readonly SpriteRenderer background;
+    private readonly SpriteRenderer fill;
 
     public HealthBarEnemyNewTests()
     {
-        var root = new SceneObject("HealthBar");
-        background = root.AddComponent<Tint>();
-        background.Color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
-        var pivot = new SceneObject("Fill");
-        pivot.Transform.SetParent(root.Transform, false);
-        pivot.Transform.LocalScale = new Vector3(1f, 0.5f, 1f);
-        fill = pivot.AddComponent<Tint>();
-        fill.Color = new Color(0.9f, 0.2f, 0.2f, 1f);
-        bar = root.AddComponent<HealthBarEnemyNew>();
-        bar.healthBar = pivot.Transform;
-        bar.backgroundImage = background;
-        bar.barImage = fill;
+        bar = GameContent.Spawn("HealthBar").GetComponent<HealthBarEnemyNew>()!;
+        background = bar.backgroundImage!;
+        fill = bar.barImage!;
         host.Frame();
     }
 
@@ -39,16 +30,16 @@ public sealed class HealthBarEnemyNewTests : IDisposable
         Assert.Equal(0f, fill.Color.A);
 
         bar.UpdateValue(0.5f);
-        Assert.Equal(0.8f, background.Color.A);
+        Assert.Equal(1f, background.Color.A);
         Assert.Equal(1f, fill.Color.A);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 0f), bar.healthBar!.LocalScale);
+        Assert.Equal(new Vector3(0.5f, 1f, 0f), bar.healthBar!.LocalScale);
 
         host.Seconds(0.98f);
         Assert.Equal(1f, fill.Color.A); // still fully shown just before showTime
         host.Seconds(0.25f);
         // About halfway through the 0.5 s fade: the smooth step sits near the middle, not at the ends.
         Assert.InRange(fill.Color.A, 0.3f, 0.8f);
-        Assert.Equal(0.9f, fill.Color.R);
+        Assert.Equal(0.898f, fill.Color.R, 3); // the authored hue stays while it fades
         host.Seconds(0.3f);
         Assert.Equal(0f, fill.Color.A);
         Assert.Equal(0f, background.Color.A);
@@ -113,10 +104,5 @@ public sealed class HealthBarEnemyNewTests : IDisposable
         host.Time.TimeScale = 1f;
         host.Seconds(1.6f);
         Assert.Equal(0f, fill.Color.A);
-    }
-
-    private sealed class Tint : Component, IAnimatableColor
-    {
-        public Color Color { get; set; }
     }
 }

@@ -8,13 +8,7 @@ public sealed class GunTypeIDTests : IDisposable
 {
     private readonly SimulationHost host = new(new CodeContentSource());
 
-    public GunTypeIDTests() => Store.DeleteAll();
-
-    public void Dispose()
-    {
-        host.Dispose();
-        Store.DeleteAll();
-    }
+    public void Dispose() => host.Dispose();
 
     private static GunTypeID Gun(string id = "smg", params int[] damages)
     {
