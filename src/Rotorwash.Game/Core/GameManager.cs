@@ -17,6 +17,10 @@ public sealed class GameManager : Behaviour
 
     public GameState State = GameState.Menu;
 
+    /// <summary>The soldier of this level; he registers himself at his first frame and on each activation.</summary>
+    [NotCloned]
+    public PlayerController? Player;
+
     /// <summary>Stars the victory menu records for this level.</summary>
     public int levelStarGot;
 
@@ -37,6 +41,9 @@ public sealed class GameManager : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    // Leaving the level: guns collected during play are carried only until then.
+    protected override void OnDisable() => GunManager.Instance?.ResetPlayerCarryGun();
 
     public void AddListener(IListener listener)
     {

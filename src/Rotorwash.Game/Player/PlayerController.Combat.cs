@@ -1,0 +1,313 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Game;
+
+public sealed partial class PlayerController
+{
+    private const float RayLength = 100f;
+
+    // Delegates made once: scheduling a delayed call with a fresh method group would allocate per shot.
+    private Action? allowShootingCall, checkBulletCall, secondGunCall, reloadCompleteCall, meleeCheckCall;
+    private readonly Stack<FireRay> freeRays = new();
+    private readonly Stack<ShotReload> freeReloads = new();
+
+    private Action AllowShootingCall => allowShootingCall ??= AllowShooting;
+    private Action CheckBulletCall => checkBulletCall ??= CheckBulletRemain;
+    private Action SecondGunCall => secondGunCall ??= ShootSecondGun;
+    private Action ReloadCompleteCall => reloadCompleteCall ??= ReloadComplete;
+    private Action MeleeCheckCall => meleeCheckCall ??= MeleeCheckEnemy;
+
+    private void ReadFireInput()
+    {
+        bool auto = gunTypeID != null && gunTypeID.shootingMethob == ShootingMethob.AutoShoot;
+        if (auto ? VirtualInput.GetButton("Shoot") : VirtualInput.GetButtonDown("Shoot")) Shoot();
+        if (VirtualInput.GetButtonDown("Melee")) MeleeAttack();
+    }
+
+    /// <summary>Takes a gun in hand: its animations, the swap, and a moment before it may fire.</summary>
+    public void SetGun(GunTypeID gun)
+    {
+        weaponState = WEAPON_STATE.GUN;
+        if (anim != null) anim.Overrides = gun.animatorOverride;
+        gunTypeID = gun;
+        AnimSetTrigger("swap-gun");
+        allowShooting = false;
+        SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
+        // Earlier pending calls stay: two swaps 0.2 s apart allow shooting 0.3 s after the first.
+        Invoke(AllowShootingCall, 0.3f);
+    }
+
+    private void AllowShooting() => allowShooting = true;
+
+    /// <summary>One trigger pull: one bullet, however many rays follow.</summary>
+    public void Shoot()
+    {
+        if (weaponState == WEAPON_STATE.MELEE)
+        {
+            var carried = GunManager.Instance?.getGunID();
+            if (carried != null) SetGun(carried);
+            return;
+        }
+        var gun = gunTypeID;
+        if (gun == null || !allowShooting || gun.bullet <= 0) return;
+        if (Time.Elapsed < lastTimeShooting + gun.rate || GunState != GunHandlerState.AVAILABLE) return;
+
+        lastTimeShooting = Time.Elapsed;
+        gun.bullet = gun.bullet - 1;
+        AnimSetTrigger("shoot");
+        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(FireCo());
+        if (gun.shellFX != null)
+        {
+            var shell = SpawnSystemHelper.GetNextObject(gun.shellFX, true);
+            if (shell != null)
+            {
+                var at = ShellPoint(gun);
+                shell.Transform.Position = new Vector3(at.X, at.Y, 0f);
+            }
+        }
+        SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
+        SoundManager.PlaySfx(gun.shellSound, gun.shellSoundVolume);
+        CancelInvoke(CheckBulletCall);
+        Invoke(CheckBulletCall, gun.rate);
+        if (gun.dualShot) Invoke(SecondGunCall, gun.fireSecondGunDelay);
+    }
+
+    private Vector2 ShellPoint(GunTypeID gun)
+    {
+        // A catalogue gun is a stored definition, not a part of the soldier: its own marker only
+        // counts when it stands in the running scene.
+        var own = gun.shellPoint;
+        if (own != null && own.IsLive)
+        {
+            var p = own.Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        if (playerSpineHelper != null) return playerSpineHelper.GetShellWorldPoint();
+        var q = Transform.Position;
+        return new Vector2(q.X, q.Y);
+    }
+
+    /// <summary>The routine of one ray: it waits a frame, then casts, shows its effects and hurts what it hit.</summary>
+    public IEnumerator FireCo()
+    {
+        var ray = freeRays.Count > 0 ? freeRays.Pop() : new FireRay(this);
+        ray.Reset();
+        return ray;
+    }
+
+    private void CastRay()
+    {
+        var gun = gunTypeID;
+        if (gun == null) return;
+        var d = new Vector2(isFacingRight ? 1f : -1f, 0f);
+        float spread = 1f - gun.accuracy;
+        float s = Rng.Range(-spread, spread);
+        var m = MuzzlePoint();
+        var r = new Vector2(d.X, s);
+        var hit = Physics.Raycast(m - d, r, RayLength, targetLayer);
+
+        if (gun.muzzleTracerFX != null)
+        {
+            var tracer = SpawnSystemHelper.GetNextObject(gun.muzzleTracerFX, true);
+            if (tracer != null)
+            {
+                tracer.Transform.Position = new Vector3(m.X, m.Y, 0f);
+                tracer.Transform.Rotation = AlongX(r);
+            }
+        }
+        if (gun.muzzleFX != null)
+        {
+            var flash = SpawnSystemHelper.GetNextObject(gun.muzzleFX, m, true);
+            if (flash != null) flash.Transform.Rotation = AlongX(d);
+        }
+        if (hit.Collider != null)
+        {
+            var target = hit.Collider.GameObject.GetComponent<ICanTakeDamage>();
+            if (target != null)
+            {
+                float damage = MathF.Truncate(Rng.Range(gun.minPercentAffect * 0.01f, 1f) * gun.UpgradeRangeDamage);
+                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+            }
+        }
+        if (gun.reloadPerShoot) StartRoutine(ReloadGunSub());
+    }
+
+    private Vector2 MuzzlePoint()
+    {
+        if (playerSpineHelper != null) return playerSpineHelper.GetFireWorldPoint();
+        var p = Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Quaternion AlongX(Vector2 direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(direction.Y, direction.X));
+
+    /// <summary>The second gun of a dual-shot pull, with whatever gun is in hand by then: no bullet, no checks.</summary>
+    private void ShootSecondGun()
+    {
+        var gun = gunTypeID;
+        if (gun == null) return;
+        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(FireCo());
+        SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
+        SoundManager.PlaySfx(gun.shellSound, gun.shellSoundVolume);
+    }
+
+    /// <summary>Run a rate after the last shot (each shot pushes it back): an empty gun hands over to the next.</summary>
+    private void CheckBulletRemain()
+    {
+        if (gunTypeID != null && gunTypeID.bullet <= 0) GunManager.Instance?.NextGun();
+    }
+
+    private IEnumerator ReloadGunSub()
+    {
+        var reload = freeReloads.Count > 0 ? freeReloads.Pop() : new ShotReload(this);
+        reload.Reset(gunTypeID?.reloadTime ?? 0f);
+        return reload;
+    }
+
+    /// <summary>A full reload, started by the soldier's animations.</summary>
+    public void ReloadGun()
+    {
+        GunState = GunHandlerState.RELOADING;
+        AnimSetTrigger("reload");
+        AnimSetBool("reloading", true);
+        if (gunTypeID != null)
+        {
+            SoundManager.PlaySfx(gunTypeID.reloadSound, gunTypeID.reloadSoundVolume);
+            Invoke(ReloadCompleteCall, gunTypeID.reloadTime);
+        }
+        else
+        {
+            Invoke(ReloadCompleteCall, 0f);
+        }
+    }
+
+    public void ReloadComplete()
+    {
+        lastTimeShooting = Time.Elapsed;
+        AnimSetBool("reloading", false);
+        GunState = GunHandlerState.AVAILABLE;
+    }
+
+    public void SetState(GunHandlerState state) => GunState = state;
+
+    public void SetAvailabeAfterSwap()
+    {
+        GunState = GunHandlerState.AVAILABLE;
+        CheckBulletRemain();
+    }
+
+    /// <summary>With a gun in hand the first press only draws the knife; after that, one blow per rate.</summary>
+    public void MeleeAttack()
+    {
+        if (weaponState == WEAPON_STATE.GUN)
+        {
+            SetMelee();
+            return;
+        }
+        var melee = playerMeleeWeapon;
+        if (melee == null) return;
+        if (Time.Elapsed > melee.lastAttackTime + melee.rate)
+        {
+            melee.lastAttackTime = Time.Elapsed;
+            AnimSetTrigger("melee-attack");
+            Invoke(MeleeCheckCall, melee.delayToSync);
+        }
+    }
+
+    public void SetMelee()
+    {
+        weaponState = WEAPON_STATE.MELEE;
+        if (anim != null) anim.Overrides = playerMeleeWeapon?.animatorOverride;
+        SoundManager.PlaySfx(playerMeleeWeapon?.soundSwap);
+        AnimSetTrigger("swap-gun");
+    }
+
+    /// <summary>The blow lands: the first thing inside the knife's circle takes it.</summary>
+    private void MeleeCheckEnemy()
+    {
+        var melee = playerMeleeWeapon;
+        if (melee == null) return;
+        SoundManager.PlaySfx(melee.soundAttack);
+        var centre = (melee.checkPoint ?? GameObject).Transform.Position;
+        var hit = Physics.CircleCast(new Vector2(centre.X, centre.Y), melee.radiusCheck, Vector2.UnitX, 0f, targetLayer);
+        if (hit.Collider == null) return;
+        var target = hit.Collider.GameObject.GetComponent<ICanTakeDamage>();
+        if (target == null) return;
+        float damage = MathF.Truncate(Rng.Range(0.8f, 1f) * melee.damage);
+        target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+    }
+
+    /// <summary>Throws a grenade from the pool; the grenade button has already paid for it.</summary>
+    public void ThrowGrenade()
+    {
+        var g = SpawnSystemHelper.GetNextObject(grenade, false);
+        if (g == null) return;
+        SoundManager.PlaySfx(throwGrenadeSound);
+        g.GetComponent<Grenade>()?.SetDirection(isFacingRight);
+        if (throwPoint != null) g.Transform.Position = throwPoint.Transform.Position;
+        g.SetActive(true);
+    }
+
+    // The routine of one ray, reused so that firing allocates nothing.
+    private sealed class FireRay : IEnumerator
+    {
+        private readonly PlayerController owner;
+        private int step;
+
+        public FireRay(PlayerController owner) => this.owner = owner;
+
+        public object? Current => null;
+
+        public void Reset() => step = 0;
+
+        public bool MoveNext()
+        {
+            if (step++ == 0) return true; // wait one frame
+            owner.CastRay();
+            owner.freeRays.Push(this);
+            return false;
+        }
+    }
+
+    // The pump after each ray: the gun rests for its reload time (scaled time, so a pause holds it).
+    private sealed class ShotReload : IEnumerator
+    {
+        private readonly PlayerController owner;
+        private float until;
+        private bool started;
+
+        public ShotReload(PlayerController owner) => this.owner = owner;
+
+        public object? Current => null;
+
+        public void Reset(float seconds)
+        {
+            until = seconds;
+            started = false;
+        }
+
+        void IEnumerator.Reset() => started = false;
+
+        public bool MoveNext()
+        {
+            if (!started)
+            {
+                started = true;
+                until += Time.Elapsed;
+                owner.GunState = GunHandlerState.RELOADING;
+                owner.AnimSetBool("isReloadPerShootNeeded", true);
+                return true;
+            }
+            if (Time.Elapsed < until - 1e-4f) return true;
+            owner.GunState = GunHandlerState.AVAILABLE;
+            owner.AnimSetBool("isReloadPerShootNeeded", false);
+            owner.freeReloads.Push(this);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System;
+using System.Numerics;
+using Rotorwash.Engine;
+using Rotorwash.Engine.Audio;
+
+namespace Rotorwash.Game;
+
+/// <summary>
+/// A destructible barrel with its own health bar: it either breaks into pickups or explodes. Only a
+/// barrel near the view can be hit, and a barrel ends once: damage after its end is ignored, so a
+/// row of exploding barrels cannot set each other off again and again.
+/// </summary>
+public sealed class Barrel : Behaviour, ICanTakeDamage
+{
+    private const int MaxHits = 64;
+    private static readonly RaycastHit[] hits = new RaycastHit[MaxHits];
+
+    public BARREL_TYPE barrelType = BARREL_TYPE.Rewarded;
+    [NotCloned] public HealthBarEnemyNew? healthBar;
+    public int health = 10;
+    public Vector2 healthBarOffset = new(0f, 1.5f);
+    [NotCloned] public int currentHealth;
+    public SceneObject? blowFX;
+    public Vector2 blowOffet = new(0f, 0.5f);
+    public SoundClip? blowSound;
+    public SoundClip? hitSound;
+    public int amount = 2;
+    public SceneObject[] spawnItem = Array.Empty<SceneObject>();
+    public float radius = 3f;
+    public float damage = 20f;
+    public LayerMask targetLayer;
+    [NotCloned] public float activeDistance;
+    [NotCloned] public Collider? coll2D;
+    [NotCloned] public Animator? anim;
+
+    private bool started;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        var template = Templates.Load<HealthBarEnemyNew>("HealthBar");
+        if (template != null)
+        {
+            var at = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
+            healthBar = Instantiate(template, at, Quaternion.Identity);
+            healthBar.Init(Transform, at);
+        }
+        currentHealth = health;
+        var cam = Camera.Main;
+        activeDistance = cam != null ? 0.5f + cam.Aspect * cam.OrthographicSize : float.PositiveInfinity;
+        coll2D = GetComponent<Collider>();
+        started = true;
+    }
+
+    protected override void Update()
+    {
+        var cam = Camera.Main;
+        if (coll2D != null && cam != null)
+            coll2D.Enabled = MathF.Abs(Transform.Position.X - cam.Transform.Position.X) < activeDistance;
+        if (healthBar != null && healthBar.IsAlive)
+        {
+            var s = healthBar.Transform.LocalScale;
+            float size = MathF.Abs(s.X);
+            healthBar.Transform.LocalScale = new Vector3(Transform.LocalScale.X > 0f ? size : -size, s.Y, s.Z);
+        }
+    }
+
+    public void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
+    {
+        if (!started || currentHealth <= 0) return;
+        currentHealth -= (int)damage;
+        if (healthBar != null && healthBar.IsAlive) healthBar.UpdateValue((float)currentHealth / health);
+        if (currentHealth > 0)
+        {
+            anim?.SetTrigger("hit");
+            SoundManager.PlaySfx(hitSound);
+            return;
+        }
+
+        var p = Transform.Position;
+        if (blowFX != null)
+            Instantiate(blowFX, p + new Vector3(blowOffet.X, blowOffet.Y, 0f), blowFX.Transform.Rotation);
+        SoundManager.PlaySfx(blowSound);
+
+        if (barrelType == BARREL_TYPE.Rewarded && spawnItem.Length > 0)
+        {
+            for (int i = 0; i < amount; i++)
+            {
+                var item = spawnItem[Rng.RangeExclusive(0, spawnItem.Length)];
+                if (item != null) Instantiate(item, p + new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), 0f), Quaternion.Identity);
+            }
+        }
+        else if (barrelType == BARREL_TYPE.Explosion)
+        {
+            int n = Physics.CircleCastAll(new Vector2(p.X, p.Y), radius, Vector2.UnitX, 0f, hits, targetLayer);
+            // The buffer is shared by every barrel: a chained barrel's own blast refills it, so take
+            // this blast's receivers first.
+            var receivers = new ICanTakeDamage?[n];
+            var points = new Vector2[n];
+            for (int i = 0; i < n; i++)
+            {
+                receivers[i] = hits[i].Collider?.GameObject.GetComponent<ICanTakeDamage>();
+                points[i] = hits[i].Point;
+            }
+            Array.Clear(hits, 0, n);
+            for (int i = 0; i < n; i++)
+                receivers[i]?.TakeDamage(this.damage, Vector2.Zero, points[i], GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        }
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,78 @@
+using System;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Game;
+
+/// <summary>
+/// The weapon-choice panel: makes sure a gun of each type is chosen and shows the two chosen icons.
+/// On a first run it picks the first type-A gun and the last unlocked type-B gun.
+/// </summary>
+public sealed class WeaponChooser : Behaviour
+{
+    public static WeaponChooser? Instance { get; private set; }
+
+    public UiImage? gunTypeA;
+    public UiImage? gunTypeB;
+
+    /// <summary>The type-A guns offered; the first is the fallback choice.</summary>
+    public GunTypeID[] listGunA = Array.Empty<GunTypeID>();
+    public GunTypeID[] listGunB = Array.Empty<GunTypeID>();
+    [NotCloned] public bool hasGunA;
+    [NotCloned] public bool hasGunB;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update() => CheckGun();
+
+    // After a fallback pick the flag stays down for this tick; the next tick finds the stored choice.
+    private void CheckGun()
+    {
+        if (!hasGunA)
+        {
+            for (int i = 0; i < listGunA.Length; i++)
+            {
+                if (!GlobalValue.isPicked(listGunA[i])) continue;
+                hasGunA = true;
+                Show(gunTypeA, listGunA[i]);
+            }
+            if (!hasGunA && listGunA.Length > 0)
+            {
+                Show(gunTypeA, listGunA[0]);
+                GlobalValue.pickGun(listGunA[0]);
+            }
+        }
+        if (!hasGunB)
+        {
+            for (int i = 0; i < listGunB.Length; i++)
+            {
+                if (!GlobalValue.isPicked(listGunB[i])) continue;
+                hasGunB = true;
+                Show(gunTypeB, listGunB[i]);
+            }
+            if (!hasGunB)
+            {
+                // Every unlocked gun is picked in turn, so the last one of the list stays chosen.
+                for (int i = 0; i < listGunB.Length; i++)
+                {
+                    if (!listGunB[i].isUnlocked) continue;
+                    Show(gunTypeB, listGunB[i]);
+                    GlobalValue.pickGun(listGunB[i]);
+                    GunManager.Instance?.ResetPlayerCarryGun();
+                }
+            }
+        }
+    }
+
+    /// <summary>Shows a gun just chosen on a shop card in its slot; the caller stores the choice.</summary>
+    public void SetGun(GunTypeID gun) => Show(gun.gunType == GUNTYPE.typeA ? gunTypeA : gunTypeB, gun);
+
+    private static void Show(UiImage? image, GunTypeID gun)
+    {
+        if (image != null) image.Sprite = gun.icon;
+    }
+}
