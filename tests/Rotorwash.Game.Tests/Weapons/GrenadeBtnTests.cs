@@ -1,0 +1,32 @@
+using System.Linq;
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.Weapons;
+
+public sealed class GrenadeBtnTests
+{
+    [Fact]
+    public void AGrenadeCostsTheGameModesPriceAndIsRefusedWhenTheCoinsRunShort()
+    {
+        using var range = new SoldierRange();
+        var mode = new SceneObject("GameMode").AddComponent<GameMode>();
+        var button = new SceneObject("GrenadeBtn").AddComponent<GrenadeBtn>();
+        button.priceTxt = button.GameObject.AddComponent<UiText>();
+        range.Host.Frame();
+        Assert.Equal(mode.grenadePrice, button.price);
+        Assert.Equal("$50", button.priceTxt.Text);
+        GlobalValue.SavedCoins = 60;
+
+        button.ThrowGrenade();
+        Assert.Equal(10, GlobalValue.SavedCoins);
+        Assert.Equal(1, ActiveGrenades(range));
+
+        button.ThrowGrenade();
+        Assert.Equal(10, GlobalValue.SavedCoins);
+        Assert.Equal(1, ActiveGrenades(range));
+    }
+
+    private static int ActiveGrenades(SoldierRange range) =>
+        range.Pool.InstantiatedObjects[Templates.Load("Weapons/Grenade")!.Id].Count(g => g.ActiveSelf);
+}
