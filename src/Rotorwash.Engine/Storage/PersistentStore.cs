@@ -116,7 +116,8 @@ public sealed class PersistentStore : IDisposable
         // Games tend to save the same value every frame; an unchanged value costs nothing.
         if (mirror.TryGetValue(key, out var old) && old.Kind == KindInt && old.Int == value) return;
         mirror[key] = new Entry(KindInt, value, null);
-        Write(key, KindIntBoxed, value);
+        // Only a store on disk needs the boxed value: an in-memory one (tests, headless runs) allocates nothing.
+        if (upsert != null) Write(key, KindIntBoxed, value);
     }
 
     /// <summary>Stores the string under the key; null is stored as the empty string.</summary>
