@@ -42,7 +42,8 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.NotNull(PellamController.Instance);
         Assert.NotNull(OrrinAds.Instance);
 
-        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+        // Until the menus exist the first scene goes on to the firing range.
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
         host.Frame();
         Assert.Same(options, GameMode.Instance);
         Assert.Same(ads, AdsManager.Instance);
@@ -130,7 +131,8 @@ public sealed class GameFlowContentTests : IDisposable
     {
         using (var host = Start(developerMode: true, keepProgress: true))
         {
-            Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+            Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
+            host.LoadScene("Playing");
             Assert.True(host.RunUntil(() => AdsManager.Instance!.isRewardedAdReady(), 5f));
             Assert.Equal(200, GlobalValue.SavedCoins);
 
@@ -188,7 +190,8 @@ public sealed class GameFlowContentTests : IDisposable
     public void APlayingLevelWithTheLabelsThePanelAndTheBlinkingSpeedAllocatesNothingPerFrame()
     {
         using var host = Start(developerMode: true);
-        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
+        host.LoadScene("Playing");
         Scenes.FindFirst<DevelopmentPanel>()!.StartLevel();
         Scenes.FindFirst<IncreaseGameSpeed>()!.ChangeSpeed();
         host.Frame(600); // warm: ads loaded, texts settled, every path run once

@@ -68,4 +68,28 @@ public sealed class RangeSceneTests
         Assert.True(host.RunUntil(() => drums.All(d => !d.GameObject.ActiveSelf), 3f));
         Assert.True(soldier.currentHealth == soldier.health, "the soldier stood out of the blasts");
     }
+    [Fact]
+    public void OutsideDeveloperModeThePlayerBeginsWithTheStartPrompt()
+    {
+        var setup = new EngineSetup { Options = new EngineOptions { RethrowBehaviourErrors = true } };
+        setup.ComponentAssemblies.Add(typeof(PlayerController).Assembly);
+        using var host = SimulationHost.ForRuntime(setup);
+        host.LoadScene("Range");
+        host.Frame();
+        var prompt = Scenes.Active.Find("StartPrompt")!.FindChild("Panel")!;
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.Equal(GameState.Menu, GameManager.Instance!.State);
+
+        // Pressed and released over the button, as a player's click.
+        var button = prompt.FindChild("Begin")!.GetComponent<UiRect>()!;
+        host.Frame(); // the UI has laid itself out
+        var centre = button.ScreenRect.Center;
+        var pointer = (ScriptedInputSource)host.Runtime!.Input.Source!;
+        pointer.SetPointer(centre.X, centre.Y, true);
+        host.Frame();
+        pointer.SetPointer(centre.X, centre.Y, false);
+        host.Frame(2);
+        Assert.Equal(GameState.Playing, GameManager.Instance!.State);
+        Assert.False(prompt.ActiveInHierarchy);
+    }
 }
