@@ -88,7 +88,7 @@ public sealed partial class PlayerController : Behaviour, ICanTakeDamage
         ApplyHorizontalRule();
 
         var pos = Transform.Position;
-        bool blocked = input != Vector2.Zero && Physics.Raycast(new Vector2(pos.X, pos.Y), input, 0.2f, blockWayLayerMask).Hit;
+        bool blocked = Physics.Raycast(new Vector2(pos.X, pos.Y), input, 0.2f, blockWayLayerMask).Hit;
         if (!blocked)
         {
             Transform.Translate(finalSpeed.X, finalSpeed.Y, 0f);

@@ -59,6 +59,25 @@ public sealed class MovementTests
         Assert.Equal(-Step, soldier.Transform.Position.X, 4);
     }
 
+    [Fact]
+    public void StandingInsideAnObstacleHoldsTheSoldierEvenWithoutInput()
+    {
+        // Placed above the band inside an obstacle: the way check still finds it with the stick at rest,
+        // so the soldier is not moved, not even back into the band.
+        using var range = new SoldierRange(soldierX: 0f, soldierY: -0.5f);
+        var wall = new SceneObject("Wall") { Layer = LayerMask.NameToLayer("Obstacle") };
+        wall.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f);
+
+        Stick(0f, 0f);
+        range.Host.Frame();
+        Assert.Equal(-0.5f, range.Soldier.Transform.Position.Y, 4);
+
+        wall.SetActive(false);
+        range.Host.Frame();
+        Assert.Equal(-0.8f, range.Soldier.Transform.Position.Y, 4);
+    }
+
     [Theory]
     [InlineData(-0.85f, 1f, -0.8f)]
     [InlineData(-3.6f, -1f, -3.65f)]
