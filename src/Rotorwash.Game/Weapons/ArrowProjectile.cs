@@ -92,18 +92,26 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
             isHit = true;
         }
         oldPos = pos;
+        // A hit earlier in this tick does not spare the arrow these checks: a lifetime that runs out
+        // on the same frame still ends it at once, even when the hit alone would have left it stuck.
         timeToLiveCounter -= Time.DeltaTime;
-        if (timeToLiveCounter <= 0f && !isHit)
+        if (timeToLiveCounter <= 0f)
         {
-            StartRoutine(DestroyProjectile(0f));
+            EndAfter(0f);
             isHit = true;
         }
-        if (disableAtYPos != -1f && pos.Y < disableAtYPos && !isHit)
+        if (disableAtYPos != -1f && pos.Y < disableAtYPos)
         {
             SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
-            StartRoutine(DestroyProjectile(3f));
+            EndAfter(3f);
             isHit = true;
         }
+    }
+
+    // An end without delay puts the arrow away on the spot; a later end in the same tick has nothing left to do.
+    private void EndAfter(float delay)
+    {
+        if (IsActiveAndEnabled) StartRoutine(DestroyProjectile(delay));
     }
 
     private void Hit(RaycastHit hit)

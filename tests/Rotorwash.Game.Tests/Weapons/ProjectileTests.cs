@@ -72,4 +72,23 @@ public sealed class ProjectileTests : IDisposable
         // The tip sits on the target's face.
         Assert.Equal(3f - 0.02f, arrow.GameObject.FindChild("head")!.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void AnArrowWhoseLifeRunsOutOnTheFrameItStrikesAWallEndsAtOnce()
+    {
+        var arrow = GameContent.Spawn("Projectiles/Arrow", 0f, -1f).GetComponent<ArrowProjectile>()!;
+        arrow.Init(20, 21, new Vector2(6f, 0f), 0f, false, null, WEAPON_EFFECT.NONE, -1f);
+        range.Host.Frame(3);
+
+        // A wall that takes no damage, just ahead of the arrow; its lifetime ends on the next tick too.
+        var wall = new SceneObject("Wall") { Layer = LayerMask.NameToLayer("Player") };
+        wall.Transform.Position = new Vector3(arrow.Transform.Position.X + 2.51f, -1f, 0f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector2(5f, 1.6f);
+        arrow.timeToLiveCounter = 1e-4f;
+        range.Host.Frame();
+
+        Assert.Same(wall.Transform, arrow.Transform.Parent); // it did strike the wall
+        Assert.False(arrow.GameObject.ActiveSelf); // and did not stay stuck there for the wall's three seconds
+    }
 }
