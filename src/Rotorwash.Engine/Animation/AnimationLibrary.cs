@@ -564,37 +564,5 @@ public sealed class AnimationLibrary
         return float.IsFinite(value);
     }
 
-    internal static string Suggest(string name, IEnumerable<string> options)
-    {
-        string? best = null;
-        int bestDistance = int.MaxValue;
-        foreach (var o in options)
-        {
-            int d = Distance(name, o);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = o;
-            }
-        }
-        return best != null && bestDistance <= Math.Max(2, name.Length / 3) ? $" (did you mean '{best}'?)" : "";
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
-            }
-            (prev, cur) = (cur, prev);
-        }
-        return prev[b.Length];
-    }
+    private static string Suggest(string name, IEnumerable<string> options) => NameSuggestions.Phrase(name, options);
 }
