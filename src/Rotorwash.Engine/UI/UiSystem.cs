@@ -268,8 +268,10 @@ public sealed class UiSystem : IEngineSystem
             if (!n.BlocksPointer || !n.Rect.Contains(position)) continue;
             if (n.Kind == UiNodeKind.Text) continue;
             if (n.Kind == UiNodeKind.Image && !((UiImage)n.Element).RaycastTarget) continue;
+            // A widget's own node is the one to take the press; an image inside one looks its widget up.
+            UiNode wn = n;
             var widget = n.Kind == UiNodeKind.Widget ? (IPointerHandler)n.Element : FindWidgetAbove(n.Element);
-            if (widget != null && TryFindWidget(widget, out var wn) && wn.Interactable && widget.Interactable)
+            if (widget != null && (n.Kind == UiNodeKind.Widget || TryFindWidget(widget, out wn)) && wn.Interactable && widget.Interactable)
             {
                 handler = widget;
                 handlerRect = wn.Rect;
