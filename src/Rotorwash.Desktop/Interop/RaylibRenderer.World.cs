@@ -34,9 +34,7 @@ public sealed partial class RaylibRenderer
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Length; i++)
         {
-            var r = renderers[i];
-            if (r == null) continue;
-            switch (r)
+            switch (renderers[i])
             {
                 case SpriteRenderer s:
                     DrawSprite(s);
