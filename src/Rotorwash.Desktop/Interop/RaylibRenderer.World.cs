@@ -58,7 +58,7 @@ public sealed partial class RaylibRenderer
         if (sprite == null) return;
         var color = ToRaylib(s.DrawColor);
         if (color.A == 0) return;
-        var placement = SpritePlacement.From(s.Transform.LocalToWorld, s.BaseSize, s.FlipX, s.FlipY);
+        var placement = s.Placement;
         float w = placement.Size.X * pixelsPerUnit, h = placement.Size.Y * pixelsPerUnit;
         if (w <= 0f || h <= 0f) return;
         var at = ToScreen(placement.Position);
