@@ -90,23 +90,13 @@ public sealed class TextLayout
             _ => y + height - blockHeight,
         };
         Top = top;
-        Left = column switch
-        {
-            0 => x,
-            1 => x + (width - widest) * 0.5f,
-            _ => x + width - widest,
-        };
+        Left = Align(column, x, width, widest);
 
         for (int l = 0; l < lines; l++)
         {
             int start = lineStarts[l];
             int end = l + 1 < lines ? lineStarts[l + 1] : count;
-            float left = column switch
-            {
-                0 => x,
-                1 => x + (width - lineWidths[l]) * 0.5f,
-                _ => x + width - lineWidths[l],
-            };
+            float left = Align(column, x, width, lineWidths[l]);
             float baseline = top + l * lineHeight + GameFont.Baseline * size + (lineHeight - GameFont.LineHeight * size) * 0.5f;
             for (int i = start; i < end; i++)
             {
@@ -115,6 +105,14 @@ public sealed class TextLayout
             }
         }
     }
+
+    /// <summary>The left edge of something <paramref name="content"/> wide in the box's column: left, centre or right.</summary>
+    private static float Align(int column, float x, float width, float content) => column switch
+    {
+        0 => x,
+        1 => x + (width - content) * 0.5f,
+        _ => x + width - content,
+    };
 
     /// <summary>Fills the glyphs with x relative to their line and records where lines start and how wide they are.</summary>
     private void BreakLines(ReadOnlySpan<char> text, float size, float maxWidth)
