@@ -36,11 +36,7 @@ internal sealed class JsonObjectReader
         return null;
     }
 
-    public string At(string field) => Join(Path, field);
-
-    public static string Join(string path, string field) => path.Length == 0 ? field : path + "." + field;
-
-    public static string Index(string path, int index) => path + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
+    public string At(string field) => ContentJson.Child(Path, field);
 
     public void Problem(string field, string message) => Report.Add(File, At(field), message);
 

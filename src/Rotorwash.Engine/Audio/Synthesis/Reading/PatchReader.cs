@@ -42,7 +42,7 @@ internal static class PatchReader
                 obj.Problem("layers", "must have at least one layer");
             layers = new SoundLayer[items.Length];
             for (int i = 0; i < items.Length; i++)
-                layers[i] = ReadLayer(items[i], obj, JsonObjectReader.Index(obj.At("layers"), i), instrument, duration) ?? new SoundLayer();
+                layers[i] = ReadLayer(items[i], obj, ContentJson.Index(obj.At("layers"), i), instrument, duration) ?? new SoundLayer();
         }
 
         var filters = ReadFilters(obj);
@@ -167,7 +167,7 @@ internal static class PatchReader
         for (int i = 0; i < items.Length; i++)
         {
             filters[i] = new SoundFilter(FilterKind.Lowpass, MaxFrequency, null, 0.707, null);
-            var f = JsonObjectReader.Open(items[i], obj.File, JsonObjectReader.Index(obj.At("filters"), i), obj.Report);
+            var f = JsonObjectReader.Open(items[i], obj.File, ContentJson.Index(obj.At("filters"), i), obj.Report);
             if (f == null) continue;
             var kind = FilterKind.Lowpass;
             if (f.Require("type", out _))

@@ -50,7 +50,7 @@ internal static class PatternReader
             {
                 foreach (var property in instrumentsElement.EnumerateObject())
                 {
-                    string path = JsonObjectReader.Join(obj.At("instruments"), property.Name);
+                    string path = ContentJson.Child(obj.At("instruments"), property.Name);
                     if (instrumentIndex.ContainsKey(property.Name)) { report.Add(file, path, "is given twice"); continue; }
                     var instrument = ReadInstrument(property.Name, property.Value, file, path, report);
                     // A broken instrument keeps its name (already reported), so tracks using it are not reported again.
@@ -69,7 +69,7 @@ internal static class PatternReader
             if (items.Length == 0 && tracksElement.ValueKind == JsonValueKind.Array) obj.Problem("tracks", "must have at least one track");
             for (int i = 0; i < items.Length; i++)
             {
-                var track = ReadTrack(items[i], file, JsonObjectReader.Index(obj.At("tracks"), i), report, instrumentIndex, totalSteps);
+                var track = ReadTrack(items[i], file, ContentJson.Index(obj.At("tracks"), i), report, instrumentIndex, totalSteps);
                 if (track != null) tracks.Add(track);
             }
         }
@@ -178,7 +178,7 @@ internal static class PatternReader
             else
                 foreach (var property in phrasesElement.EnumerateObject())
                 {
-                    var phrase = ReadPhrase(property.Value, file, JsonObjectReader.Join(o.At("phrases"), property.Name), report, totalSteps);
+                    var phrase = ReadPhrase(property.Value, file, ContentJson.Child(o.At("phrases"), property.Name), report, totalSteps);
                     if (phrase != null) phrases[property.Name] = phrase;
                 }
         }
@@ -253,7 +253,7 @@ internal static class PatternReader
             int i = 0;
             foreach (var line in element.EnumerateArray())
             {
-                string linePath = JsonObjectReader.Index(path, i++);
+                string linePath = ContentJson.Index(path, i++);
                 if (line.ValueKind == JsonValueKind.String) ReadNotes(line.GetString()!, file, linePath, report, totalSteps, phrase);
                 else report.Add(file, linePath, "must be a string of notes");
             }
