@@ -24,8 +24,6 @@ public sealed class PhysicsSettings
     /// <summary>Above this, a gravity is taken for a typing slip.</summary>
     public const float MaxGravity = 1000f;
 
-    private static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     /// <summary>
@@ -61,7 +59,7 @@ public sealed class PhysicsSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, jsonOptions);
+            doc = JsonDocument.Parse(json, ContentJson.Options);
         }
         catch (JsonException e)
         {
