@@ -18,6 +18,10 @@ public sealed partial class Animator
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> eventMethods = new();
     private static readonly ConcurrentDictionary<Type, PropertyInfo?> spriteProperties = new();
+    // GetParameters copies its array on every call; an event may fire every frame.
+    private static readonly ConcurrentDictionary<MethodInfo, Type?> eventParameterTypes = new();
+
+    private readonly object?[] eventArgument = new object?[1];
 
     private BoundTrack[] Bind(AnimationClip c)
     {
@@ -119,8 +123,18 @@ public sealed partial class Animator
             if (method == null) continue;
             try
             {
-                var ps = method.GetParameters();
-                method.Invoke(b, ps.Length == 0 ? null : new[] { ConvertArgument(e.Argument, ps[0].ParameterType) });
+                var parameterType = eventParameterTypes.GetOrAdd(method, static m =>
+                {
+                    var ps = m.GetParameters();
+                    return ps.Length == 0 ? null : ps[0].ParameterType;
+                });
+                object?[]? args = null;
+                if (parameterType != null)
+                {
+                    eventArgument[0] = ConvertArgument(e.Argument, parameterType);
+                    args = eventArgument;
+                }
+                method.Invoke(b, args);
             }
             catch (TargetInvocationException ex) when (!GameEngine.Current.RethrowBehaviourErrors)
             {
@@ -157,6 +171,8 @@ public sealed partial class Animator
 
     private static object? ConvertArgument(object? arg, Type to)
     {
+        // Already of the parameter's type: passed on as it is, not boxed again.
+        if (arg != null && arg.GetType() == to) return arg;
         if (to == typeof(string)) return arg?.ToString() ?? "";
         if (to == typeof(float)) return arg is IConvertible c ? c.ToSingle(null) : 0f;
         if (to == typeof(int)) return arg is IConvertible c2 ? c2.ToInt32(null) : 0;

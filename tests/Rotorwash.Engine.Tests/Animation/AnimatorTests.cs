@@ -55,6 +55,12 @@ public sealed class AnimatorTests : IDisposable
         public void Step() => Calls.Add("step@" + Time.FrameCount);
 
         public void Note(string what) => Calls.Add(what);
+
+        public void Hits(int n) => Calls.Add("hits " + n);
+
+        public void Scale(float f) => Calls.Add("scale " + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Flag(bool on) => Calls.Add("flag " + on);
     }
 
     private (Animator anim, Listener listener, SceneObject arm) Make()
@@ -118,6 +124,18 @@ public sealed class AnimatorTests : IDisposable
         built.Frame(5);
         Assert.InRange(arm!.Transform.LocalEulerAngles.Z, 40f, 60f); // about half a second into idle
         Assert.DoesNotContain(built.Logs.Lines, l => l.Message.Contains("no child", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EventArgumentsAreConvertedToTheMethodsParameterOnEveryPass()
+    {
+        Write("anim/clips/counts.json", """{ "length": 0.4, "loop": true, "events": [ { "time": 0.1, "method": "Hits", "arg": 3 }, { "time": 0.2, "method": "Scale", "arg": 2 }, { "time": 0.3, "method": "Flag", "arg": 1 } ] }""");
+        Write("anim/counts.json", """{ "default": "count", "states": { "count": { "clip": "counts" } } }""");
+        var (anim, listener, _) = Make();
+        anim.Controller = AnimationLibrary.Load(root, new ContentReport()).GetController("counts");
+        host.Frame(9);
+        // The second pass reuses what the first converted; it must still hand over the same values.
+        Assert.Equal(new[] { "hits 3", "scale 2", "flag True", "hits 3", "scale 2", "flag True" }, listener.Calls.Take(6));
     }
 
     [Fact]
