@@ -15,6 +15,8 @@ public sealed partial class GameEngine
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double at)> timedDestroys = new();
     private readonly Stack<List<Behaviour>> walkBuffers = new();
+    // Objects are destroyed most frames (shots, effects); an OnDestroy may destroy in turn, so buffers are stacked.
+    private readonly Stack<List<Component>> destroyBuffers = new();
 
     /// <summary>Number of behaviours in each tick list (for diagnostics and tests).</summary>
     public int TickCount(string tick) => tick switch
@@ -155,10 +157,11 @@ public sealed partial class GameEngine
     {
         if (!obj.IsAlive) return;
         if (obj.ActiveInHierarchy) DeactivateTree(obj);
-        var all = obj.GetComponentsInChildren<Component>(true);
-        foreach (var c in all)
+        var all = destroyBuffers.Count > 0 ? destroyBuffers.Pop() : new List<Component>();
+        obj.CollectInChildren(all, true);
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c is Behaviour b)
+            if (all[i] is Behaviour b)
             {
                 Routines.StopAll(b);
                 DelayedCalls.Cancel(b, null);
@@ -166,7 +169,9 @@ public sealed partial class GameEngine
                 b.pendingStart = false;
             }
         }
-        foreach (var c in all) c.OnRemoved();
+        for (int i = 0; i < all.Count; i++) all[i].OnRemoved();
+        all.Clear();
+        destroyBuffers.Push(all);
         obj.scene?.RemoveRoot(obj);
         obj.Transform.DetachFromParentSilently();
         obj.MarkDestroyedTree();
