@@ -188,10 +188,7 @@ public sealed class SoundBank
 
     private static string JsonError(JsonException e)
     {
-        string message = e.Message;
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut > 0) message = message[..cut];
+        string message = ContentJson.Clean(e.Message);
         return e.LineNumber is long line
             ? $"not valid JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}"
             : "not valid JSON: " + message;

@@ -68,8 +68,8 @@ internal static class ContentJson
         return i - start;
     }
 
-    // The position is already in the problem's path; drop the reader's own copy of it.
-    private static string Clean(string message)
+    /// <summary>The reader's message without its own position and path (the problem names those already).</summary>
+    public static string Clean(string message)
     {
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (at < 0) at = message.IndexOf(" Path:", StringComparison.Ordinal);
