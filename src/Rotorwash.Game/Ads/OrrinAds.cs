@@ -35,12 +35,7 @@ public sealed class OrrinAds : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
-        {
-            Enabled = false;
-            Destroy(GameObject);
-            return;
-        }
+        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
         Instance = this;
         Scenes.KeepAcrossLoads(GameObject);
     }

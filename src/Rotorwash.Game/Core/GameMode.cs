@@ -42,13 +42,8 @@ public sealed class GameMode : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
-        {
-            // The first scene was loaded again: the options of the run stay the ones it began with.
-            Enabled = false;
-            Destroy(GameObject);
-            return;
-        }
+        // A copy from the first scene loaded again goes: the options of the run stay the ones it began with.
+        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
         Instance = this;
         Scenes.KeepAcrossLoads(GameObject);
     }

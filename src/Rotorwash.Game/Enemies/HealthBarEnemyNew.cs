@@ -30,6 +30,17 @@ public sealed class HealthBarEnemyNew : Behaviour
 
     private Action HideBarCall => hideBarCall ??= HideBar;
 
+    /// <summary>A bar from the stored "HealthBar" template that follows <paramref name="owner"/> at the offset; null when the template is missing.</summary>
+    public static HealthBarEnemyNew? CreateFor(Transform owner, Vector2 offset)
+    {
+        var template = Templates.Load<HealthBarEnemyNew>("HealthBar");
+        if (template == null) return null;
+        var at = new Vector3(offset.X, offset.Y, 0f);
+        var bar = Instantiate(template, at, Quaternion.Identity);
+        bar.Init(owner, at);
+        return bar;
+    }
+
     public void Init(Transform? target, Vector3 offset)
     {
         this.target = target;

@@ -56,21 +56,12 @@ public sealed partial class PlayerController : Behaviour, ICanTakeDamage
         playerSpineHelper ??= GetComponent<PlayerSpineHelper>();
         playerMeleeWeapon ??= GetComponent<PlayerMeleeWeapon>();
         currentHealth = health;
-        CreateHealthBar();
+        healthBar = HealthBarEnemyNew.CreateFor(Transform, healthBarOffset);
     }
 
     protected override void OnEnable()
     {
         if (GameManager.Instance != null) GameManager.Instance.Player = this;
-    }
-
-    private void CreateHealthBar()
-    {
-        var template = Templates.Load<HealthBarEnemyNew>("HealthBar");
-        if (template == null) return;
-        var at = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
-        healthBar = Instantiate(template, at, Quaternion.Identity);
-        healthBar.Init(Transform, at);
     }
 
     protected override void Update()

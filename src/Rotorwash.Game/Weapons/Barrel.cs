@@ -38,13 +38,7 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        var template = Templates.Load<HealthBarEnemyNew>("HealthBar");
-        if (template != null)
-        {
-            var at = new Vector3(healthBarOffset.X, healthBarOffset.Y, 0f);
-            healthBar = Instantiate(template, at, Quaternion.Identity);
-            healthBar.Init(Transform, at);
-        }
+        healthBar = HealthBarEnemyNew.CreateFor(Transform, healthBarOffset);
         currentHealth = health;
         var cam = Camera.Main;
         activeDistance = cam != null ? 0.5f + cam.Aspect * cam.OrthographicSize : float.PositiveInfinity;

@@ -23,11 +23,7 @@ public sealed class GunManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance.IsAlive && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
         Instance = this;
         listGunPicked.Clear();
         // A scene started on its own has no game-mode object and no stored choice to honour.

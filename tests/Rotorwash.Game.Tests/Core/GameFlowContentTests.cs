@@ -54,6 +54,32 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.True(music.Clip.Length >= 30f);
     }
 
+    [Fact]
+    public void LoadingTheFirstSceneAgainKeepsTheRunLongObjectsItBeganWithAndDropsTheNewCopies()
+    {
+        using var host = Start();
+        var options = GameMode.Instance;
+        var ads = AdsManager.Instance;
+        var pellam = PellamController.Instance;
+        var orrin = OrrinAds.Instance;
+        var guns = GunManager.Instance;
+        Assert.NotNull(guns);
+
+        host.LoadScene("Splash");
+        host.Frame();
+        Assert.Same(options, GameMode.Instance);
+        Assert.Same(ads, AdsManager.Instance);
+        Assert.Same(pellam, PellamController.Instance);
+        Assert.Same(orrin, OrrinAds.Instance);
+        Assert.Same(guns, GunManager.Instance);
+        var scenes = GameEngine.Current.Scenes;
+        Assert.Single(scenes.FindAll<GameMode>());
+        Assert.Single(scenes.FindAll<AdsManager>());
+        Assert.Single(scenes.FindAll<PellamController>());
+        Assert.Single(scenes.FindAll<OrrinAds>());
+        Assert.Single(scenes.FindAll<GunManager>());
+    }
+
     [Theory]
     [InlineData("Menu")]
     [InlineData("Tutorial")]
