@@ -13,7 +13,6 @@ namespace Rotorwash.Engine;
 /// </summary>
 public sealed class AnimationLibrary
 {
-    private static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorController> controllers = new(StringComparer.Ordinal);
@@ -99,7 +98,7 @@ public sealed class AnimationLibrary
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(file), jsonOptions);
+            return JsonDocument.Parse(File.ReadAllBytes(file), ContentJson.Options);
         }
         catch (JsonException e)
         {

@@ -118,7 +118,7 @@ public sealed partial class Animator
         var comps = GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled && b != this) continue;
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             var method = FindEventMethod(b.GetType(), e.Method);
             if (method == null) continue;
             try
