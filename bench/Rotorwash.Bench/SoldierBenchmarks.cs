@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 using Rotorwash.Game;
 
 namespace Rotorwash.Bench;

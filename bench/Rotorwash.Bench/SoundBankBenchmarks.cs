@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using BenchmarkDotNet.Attributes;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Bench;
 

@@ -2,10 +2,8 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Reflection;
-using Rotorwash.Desktop.Interop;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
-using Rotorwash.Engine.Rendering;
+using Rotorwash.Game;
 
 namespace Rotorwash.Desktop;
 
@@ -128,27 +126,12 @@ public sealed class DesktopGame : IDisposable
         return game;
     }
 
-    /// <summary>What the desktop builds its engine from: the game's and the demo's components, the data folder.</summary>
+    /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
     internal static EngineSetup DesktopSetup(string? dataDir, bool rasterise)
     {
         var setup = new EngineSetup { DataDir = dataDir, RasteriseArt = rasterise };
-        var game = TryLoadGame();
-        if (game != null) setup.ComponentAssemblies.Add(game);
-        setup.ComponentAssemblies.Add(typeof(DesktopGame).Assembly);
+        setup.ComponentAssemblies.Add(typeof(GameManager).Assembly);
         return setup;
-    }
-
-    private static Assembly? TryLoadGame()
-    {
-        try
-        {
-            return Assembly.Load(new AssemblyName("Rotorwash.Game"));
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            Log.Warning($"The game's assembly could not be loaded ({e.Message}); content can name engine components only.");
-            return null;
-        }
     }
 
     private bool LoadFirstScene()

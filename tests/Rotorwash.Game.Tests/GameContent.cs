@@ -2,8 +2,6 @@ using System;
 using System.IO;
 using System.Reflection;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
-using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Game.Tests;
 

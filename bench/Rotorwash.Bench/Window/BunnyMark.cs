@@ -4,9 +4,8 @@ using System.Diagnostics;
 using System.IO;
 using System.Numerics;
 using Raylib_cs;
-using Rotorwash.Desktop.Interop;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Rendering;
+using Rotorwash.Desktop;
 using RlColor = Raylib_cs.Color;
 
 namespace Rotorwash.Bench.Window;

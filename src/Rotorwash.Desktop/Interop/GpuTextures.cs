@@ -1,9 +1,8 @@
 using System;
 using Raylib_cs;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Rendering;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 /// <summary>
 /// The art's atlas pages and the font page as GPU textures, filtered bilinearly and clamped at the

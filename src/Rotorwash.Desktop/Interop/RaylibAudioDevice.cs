@@ -3,9 +3,8 @@ using System.Collections.Generic;
 using System.IO;
 using Raylib_cs;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 /// <summary>
 /// Voices on raylib's audio device: a one-shot or a short clip is an alias of the clip's sound (so

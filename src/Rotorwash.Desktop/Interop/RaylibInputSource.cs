@@ -5,7 +5,7 @@ using Rotorwash.Engine;
 using EngineGamepadAxis = Rotorwash.Engine.GamepadAxis;
 using EngineGamepadButton = Rotorwash.Engine.GamepadButton;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 /// <summary>The window's keyboard, mouse (button 0) or first touch, and the first gamepad, latched once per frame.</summary>
 public sealed class RaylibInputSource : IInputSource

@@ -4,7 +4,7 @@ using Raylib_cs;
 using Rotorwash.Engine;
 using RlColor = Raylib_cs.Color;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 public sealed partial class RaylibRenderer
 {

@@ -2,10 +2,9 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 public sealed partial class RaylibRenderer
 {

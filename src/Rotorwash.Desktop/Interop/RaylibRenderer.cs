@@ -3,7 +3,7 @@ using Raylib_cs;
 using Rotorwash.Engine;
 using RlColor = Raylib_cs.Color;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 /// <summary>
 /// Draws the engine's frame with raylib: the world through the main camera (orthographic, its half

@@ -3,7 +3,7 @@ using System.IO;
 using Raylib_cs;
 using Rotorwash.Engine;
 
-namespace Rotorwash.Desktop.Interop;
+namespace Rotorwash.Desktop;
 
 /// <summary>
 /// The game's window on raylib: opening and closing it, full screen, focus, pacing, and the

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Plays a clip (the music, a rotor loop) and overlapping one-shots (effects) through the engine's

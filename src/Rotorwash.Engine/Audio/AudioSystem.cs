@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// The voices of every audio source of one engine. Sound plays in real time: the time scale does not

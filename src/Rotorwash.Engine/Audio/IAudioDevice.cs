@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Where voices are heard. A voice is one playing of one clip; the engine numbers them and tells the

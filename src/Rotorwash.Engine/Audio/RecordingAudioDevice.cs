@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>A silent device that keeps a journal of everything played: tests read it, the game can log it.</summary>
 public sealed class RecordingAudioDevice : IAudioDevice

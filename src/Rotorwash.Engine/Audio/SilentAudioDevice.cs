@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>The device of a machine without sound: every call is accepted and nothing is heard.</summary>
 public sealed class SilentAudioDevice : IAudioDevice

@@ -2,7 +2,7 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// A playable sound: mono 32-bit float samples in -1..1 at <see cref="SampleRate"/>. Clips are

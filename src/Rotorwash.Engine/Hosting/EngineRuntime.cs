@@ -1,7 +1,5 @@
 using System;
 using System.IO;
-using Rotorwash.Engine.Audio;
-using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Engine;
 

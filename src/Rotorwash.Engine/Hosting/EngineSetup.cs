@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Reflection;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Engine;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Engine;
 

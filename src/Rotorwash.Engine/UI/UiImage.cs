@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Engine;
 

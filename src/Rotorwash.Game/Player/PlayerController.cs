@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Game;
 

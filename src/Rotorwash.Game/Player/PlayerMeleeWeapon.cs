@@ -1,5 +1,4 @@
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Game;
 

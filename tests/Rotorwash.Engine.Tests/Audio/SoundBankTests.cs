@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Audio;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Audio;

@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Audio;

@@ -1,5 +1,4 @@
 using System.Linq;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Audio;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
-using Rotorwash.Engine.Rendering;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Rendering;

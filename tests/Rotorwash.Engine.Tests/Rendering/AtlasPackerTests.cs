@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Rotorwash.Engine.Rendering;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Rendering;

@@ -1,6 +1,5 @@
 using System;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 
 namespace Rotorwash.Game.Tests.Ads;
 

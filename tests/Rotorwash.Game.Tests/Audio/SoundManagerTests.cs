@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Game.Tests.Audio;

@@ -22,11 +22,9 @@ public sealed class ShippedContentTests
     public void EveryShippedSceneAndTemplateLoadsClean()
     {
         var report = new ContentReport();
-        // Content is resolved as the game resolves it: the game's components (and the demo scene's,
-        // the desktop's), its sprites, sounds and animations.
+        // Content is resolved as the game resolves it: the game's components, its sprites, sounds and animations.
         var setup = new EngineSetup { ContentRoot = ContentRoot() };
         setup.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Game"));
-        setup.ComponentAssemblies.Add(Assembly.Load("Rotorwash.Desktop"));
         using var runtime = EngineRuntime.Create(setup, report);
         runtime.Content.ValidateAll(report);
         Assert.False(report.HasErrors, report.ToString());

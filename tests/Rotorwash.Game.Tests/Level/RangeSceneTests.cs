@@ -1,7 +1,6 @@
 using System.Linq;
 using System.Numerics;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
 using Xunit;
 
 namespace Rotorwash.Game.Tests.Level;

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// The synthesiser's own noise (SplitMix64): a value type seeded per layer, so every render of a

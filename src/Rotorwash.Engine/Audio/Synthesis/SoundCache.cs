@@ -6,7 +6,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Rendered clips on disk, one file per sound, named by the sound and a hash of its source file and

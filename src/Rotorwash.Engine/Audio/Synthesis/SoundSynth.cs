@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Renders patches to samples. Pure functions of the patch: the same patch always gives the same

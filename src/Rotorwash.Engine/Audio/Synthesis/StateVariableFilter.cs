@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// A resonant two-pole filter in the trapezoidal state-variable form: it stays stable while its

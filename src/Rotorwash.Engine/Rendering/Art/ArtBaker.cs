@@ -4,7 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>Turns the SVG files of an art folder into a sprite table and atlas pages.</summary>
 internal static class ArtBaker

@@ -6,7 +6,7 @@ using System.Text;
 using System.Text.Json;
 using SkiaSharp;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Baked atlases on disk, keyed by a hash of every art file and the pipeline's version, so a start

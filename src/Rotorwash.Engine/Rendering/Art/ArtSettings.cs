@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>What the optional sidecar (<c>name.json</c> beside <c>name.svg</c>) says about a file's sprites.</summary>
 internal sealed class ArtSettings

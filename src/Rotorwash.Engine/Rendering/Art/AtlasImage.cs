@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>The pixel work of an atlas: edge bleeding, copying into a page with extruded padding, the placeholder.</summary>
 internal static class AtlasImage

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>Spreads rectangles over as few pages as it takes, tallest first.</summary>
 internal static class AtlasPacker

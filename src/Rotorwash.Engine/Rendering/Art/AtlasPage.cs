@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// One atlas texture: RGBA8, rows top to bottom, straight (not premultiplied) alpha, the layout

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>A baked picture: RGBA8, straight alpha, rows top to bottom.</summary>
 internal sealed class RgbaImage

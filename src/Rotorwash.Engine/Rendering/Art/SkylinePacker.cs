@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>Bottom-left skyline packing of rectangles into one fixed-size page.</summary>
 internal sealed class SkylinePacker

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// A named region of an atlas page, shared by every renderer that draws it. The pivot is in the

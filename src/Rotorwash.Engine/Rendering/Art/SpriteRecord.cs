@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>One row of the sprite table, as baked and as kept in the disk cache.</summary>
 internal sealed class SpriteRecord

@@ -7,7 +7,7 @@ using SkiaSharp;
 using Svg;
 using Svg.Skia;
 
-namespace Rotorwash.Engine.Rendering;
+namespace Rotorwash.Engine;
 
 /// <summary>One parsed SVG file: its size, and renders of the whole drawing or of one element of it.</summary>
 internal sealed class SvgArt : IDisposable

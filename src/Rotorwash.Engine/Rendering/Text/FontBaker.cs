@@ -57,7 +57,7 @@ internal static class FontBaker
             return c != 0 ? c : a.CompareTo(b);
         });
 
-        var packer = new Rendering.SkylinePacker(PageWidth, MaxPageHeight);
+        var packer = new SkylinePacker(PageWidth, MaxPageHeight);
         if (!packer.TryPlace(FontAtlas.WhiteSize + Padding, FontAtlas.WhiteSize + Padding, out _, out _))
             throw new InvalidOperationException("the font page has no room for its white block");
         var placed = new (int X, int Y)[boxes.Length];

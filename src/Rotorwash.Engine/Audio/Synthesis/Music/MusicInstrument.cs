@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>A named patch of a tune, played at the pitch of each note.</summary>
 internal sealed class MusicInstrument

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// A note of a track: where it starts and how long it is held, in steps from the track's start; its

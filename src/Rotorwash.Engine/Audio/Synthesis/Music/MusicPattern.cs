@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>A tune: instruments and tracks on a grid of steps, at a tempo.</summary>
 internal sealed class MusicPattern

@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>One line of a tune played on one instrument; a track shorter than the tune repeats to fill it.</summary>
 internal sealed class MusicTrack

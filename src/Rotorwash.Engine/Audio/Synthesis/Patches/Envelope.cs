@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Loudness over a layer's life, in seconds (sustain is a level 0..1): rise over attack, stay at full

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// A pitch glide: to an end frequency (<see cref="To"/>, Hz) or by <see cref="Semitones"/>, over

@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>One voice of a patch: an oscillator or noise source with its own pitch motion, envelope and filters.</summary>
 internal sealed class SoundLayer

@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>A sound effect or a music instrument: layers mixed, then filtered, distorted and crushed.</summary>
 internal sealed class SoundPatch

@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>Pitch wobble: <see cref="Rate"/> Hz, <see cref="Depth"/> semitones either side, starting after <see cref="Delay"/> seconds.</summary>
 internal sealed record Vibrato(double Rate, double Depth, double Delay);

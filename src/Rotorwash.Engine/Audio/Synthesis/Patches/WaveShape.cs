@@ -1,4 +1,4 @@
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>What a layer's oscillator produces.</summary>
 internal enum WaveShape

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>
 /// Reads the fields of one JSON object, reporting each bad value at its JSON path and, at the end,

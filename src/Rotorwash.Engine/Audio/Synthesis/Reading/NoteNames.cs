@@ -1,6 +1,6 @@
 using System;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>Note names in scientific pitch notation: a letter C..B, an optional # or b, an octave 0..9 ("A4" is 440 Hz).</summary>
 internal static class NoteNames

@@ -1,7 +1,7 @@
 using System;
 using System.Text.Json;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>Reads and checks a sound patch: a sound effect file, or an instrument of a tune.</summary>
 internal static class PatchReader

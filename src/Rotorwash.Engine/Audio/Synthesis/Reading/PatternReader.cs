@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Rotorwash.Engine.Audio;
+namespace Rotorwash.Engine;
 
 /// <summary>Reads and checks a music pattern: tempo, grid, inline instruments and tracks of notes.</summary>
 internal static class PatternReader

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Rotorwash.Engine;
 
-namespace Rotorwash.Desktop.Demo;
+namespace Rotorwash.Game;
 
 /// <summary>Walks the demo rig to and fro between two x positions, turning round (yaw 180) at each end; fires while "Shoot" is held.</summary>
 public sealed class DemoWalker : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rotorwash.Engine;
 
-namespace Rotorwash.Desktop.Demo;
+namespace Rotorwash.Game;
 
 /// <summary>A background layer that follows the camera by a fraction: 0 stays in the world, 1 stays on screen.</summary>
 public sealed class DemoParallax : Behaviour

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Rotorwash.Engine;
-using Rotorwash.Engine.Audio;
-using Rotorwash.Engine.Rendering;
 
 namespace Rotorwash.Game;
 

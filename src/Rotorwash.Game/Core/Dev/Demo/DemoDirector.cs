@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Rotorwash.Engine;
 
-namespace Rotorwash.Desktop.Demo;
+namespace Rotorwash.Game;
 
 /// <summary>
 /// Runs the demo scene: the buttons' and the slider's handlers, the stick panning the camera,
