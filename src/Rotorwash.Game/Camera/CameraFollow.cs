@@ -78,10 +78,11 @@ public sealed class CameraFollow : Behaviour
         Transform.Position = current + (target - current) * Math.Clamp(smooth, 0f, 1f);
     }
 
-    /// <summary>Below the lower bound gives the lower bound, else above the upper gives the upper: when the area is narrower than the view, its lower edge wins.</summary>
+    /// <summary>Clamps to [lower, upper]; when the area is narrower than the view (lower above upper), the lower bound wins wherever the value is.</summary>
     public static float ClampLowerWins(float value, float lower, float upper)
     {
-        if (value < lower) return lower;
+        // Otherwise a value past the lower bound takes the upper one, and the camera jumps between the two as the soldier walks by.
+        if (value < lower || lower > upper) return lower;
         if (value > upper) return upper;
         return value;
     }

@@ -26,6 +26,7 @@ public sealed class CameraTests : IDisposable
     [InlineData(12f, 0f, 10f, 10f)]
     [InlineData(15f, 16.76f, 13.24f, 16.76f)] // a bound pair the wrong way round: the lower one wins
     [InlineData(10f, 16.76f, 13.24f, 16.76f)]
+    [InlineData(17f, 16.76f, 13.24f, 16.76f)]
     public void ClampingLetsTheLowerBoundWin(float value, float lower, float upper, float expected) =>
         Assert.Equal(expected, CameraFollow.ClampLowerWins(value, lower, upper));
 
@@ -49,6 +50,23 @@ public sealed class CameraTests : IDisposable
         range.Soldier.Transform.Position = new Vector3(30f, 4f, 0f);
         range.Host.Frame();
         Assert.Equal(new Vector3(30f, 0f, -10f), range.Camera.Transform.Position); // followY off: y never moves
+    }
+
+    [Theory]
+    [InlineData(-9f)]
+    [InlineData(10f)]
+    [InlineData(14.9f)]
+    [InlineData(15f)] // the middle of the lock
+    [InlineData(15.1f)]
+    [InlineData(16.8f)] // just past the lower bound
+    [InlineData(20f)]
+    [InlineData(40f)]
+    public void AWaveLockNarrowerThanTheViewHoldsTheCameraOnItsLeftEdgeWhereverTheSoldierStands(float soldierX)
+    {
+        follow.TempLimitCamera(10f, 20f);
+        range.Soldier.Transform.Position = new Vector3(soldierX, -2f, 0f);
+        range.Host.Frame();
+        Assert.Equal(10f + HalfWidth, range.Camera.Transform.Position.X, 3);
     }
 
     [Fact]

@@ -95,6 +95,32 @@ public sealed class GunManagerTests
         Assert.Equal(1, range.Host.Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("GunManager:", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("sniper", false, true)]
+    [InlineData("sniper", true, true)]
+    [InlineData("m4", true, true)] // the stand-in is the soldier's gun, but the knife is out
+    [InlineData("m4", false, false)] // the stand-in already in hand: carried now, no swap
+    public void AGunCollectedWithNothingCarriedComesIntoHand(string id, bool knifeOut, bool swaps)
+    {
+        using var range = new SoldierRange();
+        var guns = range.Guns;
+        guns.ResetPlayerCarryGun(); // nothing is picked in a fresh store
+        range.WaitUntilReady();
+        Assert.Same(guns.listGun[0], range.Soldier.gunTypeID);
+        if (knifeOut) range.Soldier.SetMelee();
+
+        var at = range.Soldier.Transform.Position;
+        var pickup = GameContent.Spawn("Pickups/Gun_" + id, at.X, at.Y);
+        range.Host.Frame(3);
+
+        Assert.False(pickup.IsAlive);
+        Assert.Equal(new[] { id }, Ids(guns));
+        Assert.Equal(0, guns.currentPos);
+        Assert.Same(range.Gun(id), range.Soldier.gunTypeID);
+        Assert.Equal(WEAPON_STATE.GUN, range.Soldier.weaponState);
+        Assert.Equal(swaps, !range.Soldier.allowShooting);
+    }
+
     [Fact]
     public void OnAFirstRunTheChooserPicksTheFirstTypeAAndTheLastUnlockedTypeB()
     {

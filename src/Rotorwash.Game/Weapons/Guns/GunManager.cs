@@ -69,17 +69,28 @@ public sealed class GunManager : Behaviour
         SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
     }
 
-    /// <summary>Takes the carried gun with the same identity in hand, unless it already is.</summary>
+    /// <summary>Takes the carried gun with the same identity in hand, unless the soldier already holds it.</summary>
     public void NextGun(GunTypeID gun)
     {
-        if (currentPos >= 0 && currentPos < listGunPicked.Count && listGunPicked[currentPos].gunID == gun.gunID) return;
         for (int i = 0; i < listGunPicked.Count; i++)
         {
             if (listGunPicked[i].gunID != gun.gunID) continue;
+            // The position alone cannot tell: a gun added to an empty list is already at it, yet not in hand.
+            bool held = HeldGunID() == gun.gunID;
             currentPos = i;
+            if (held) return;
             GameManager.Instance?.Player?.SetGun(listGunPicked[i]);
             SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
+            return;
         }
+    }
+
+    /// <summary>The gun the soldier holds (none while the knife is out); without a soldier, the one at the position.</summary>
+    private string? HeldGunID()
+    {
+        var player = GameManager.Instance?.Player;
+        if (player != null) return player.weaponState == WEAPON_STATE.GUN ? player.gunTypeID?.gunID : null;
+        return currentPos >= 0 && currentPos < listGunPicked.Count ? listGunPicked[currentPos].gunID : null;
     }
 
     /// <summary>Rebuilds the carried list from the stored choices; guns collected in play are dropped.</summary>
