@@ -50,12 +50,6 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         var cam = Camera.Main;
         if (coll2D != null && cam != null)
             coll2D.Enabled = MathF.Abs(Transform.Position.X - cam.Transform.Position.X) < activeDistance;
-        if (healthBar != null && healthBar.IsAlive)
-        {
-            var s = healthBar.Transform.LocalScale;
-            float size = MathF.Abs(s.X);
-            healthBar.Transform.LocalScale = new Vector3(Transform.LocalScale.X > 0f ? size : -size, s.Y, s.Z);
-        }
     }
 
     public void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
