@@ -127,7 +127,7 @@ public sealed partial class PlayerController
             if (target != null)
             {
                 float damage = MathF.Truncate(Rng.Range(gun.minPercentAffect * 0.01f, 1f) * gun.UpgradeRangeDamage);
-                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject);
             }
         }
         if (gun.reloadPerShoot) StartRoutine(nameof(ReloadGunSub));
@@ -236,7 +236,7 @@ public sealed partial class PlayerController
         var target = hit.Collider.GameObject.GetComponent<ICanTakeDamage>();
         if (target == null) return;
         float damage = MathF.Truncate(Rng.Range(0.8f, 1f) * melee.damage);
-        target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject);
     }
 
     /// <summary>Throws a grenade from the pool; the grenade button has already paid for it.</summary>

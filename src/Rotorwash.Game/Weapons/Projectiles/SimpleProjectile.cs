@@ -69,7 +69,7 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage
     {
         float damage = NewDamage == 0f ? Damage : NewDamage;
         var p = Transform.Position;
-        target.TakeDamage(damage, Vector2.Zero, new Vector2(p.X, p.Y), Owner, BODYPART.NONE, weaponEffect, WEAPON_EFFECT.NONE);
+        target.TakeDamage(damage, Vector2.Zero, new Vector2(p.X, p.Y), Owner, weaponEffect);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
     }
