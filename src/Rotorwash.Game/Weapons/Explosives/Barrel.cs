@@ -11,9 +11,6 @@ namespace Rotorwash.Game;
 /// </summary>
 public sealed class Barrel : Behaviour, ICanTakeDamage
 {
-    private const int MaxHits = 64;
-    private static readonly RaycastHit[] hits = new RaycastHit[MaxHits];
-
     public BARREL_TYPE barrelType = BARREL_TYPE.Rewarded;
     [NotCloned] public HealthBarEnemyNew? healthBar;
     public int health = 10;
@@ -79,19 +76,7 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         }
         else if (barrelType == BARREL_TYPE.Explosion)
         {
-            int n = Physics.CircleCastAll(new Vector2(p.X, p.Y), radius, Vector2.UnitX, 0f, hits, targetLayer);
-            // The buffer is shared by every barrel: a chained barrel's own blast refills it, so take
-            // this blast's receivers first.
-            var receivers = new ICanTakeDamage?[n];
-            var points = new Vector2[n];
-            for (int i = 0; i < n; i++)
-            {
-                receivers[i] = hits[i].Collider?.GameObject.GetComponent<ICanTakeDamage>();
-                points[i] = hits[i].Point;
-            }
-            Array.Clear(hits, 0, n);
-            for (int i = 0; i < n; i++)
-                receivers[i]?.TakeDamage(this.damage, Vector2.Zero, points[i], GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+            Blast.Hit(new Vector2(p.X, p.Y), radius, targetLayer, this.damage, GameObject);
         }
         GameObject.SetActive(false);
     }
