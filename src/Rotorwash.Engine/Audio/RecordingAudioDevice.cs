@@ -2,12 +2,15 @@ using System.Collections.Generic;
 
 namespace Rotorwash.Engine;
 
-/// <summary>A silent device that keeps a journal of everything played: tests read it, the game can log it.</summary>
-public sealed class RecordingAudioDevice : IAudioDevice
+/// <summary>
+/// A silent device that keeps a journal of everything played: tests read it, the game can log it. It
+/// counts as available, so the engine plays to it as to a real one.
+/// </summary>
+public sealed class RecordingAudioDevice : SilentAudioDevice
 {
     private readonly List<AudioEvent> events = new();
 
-    public bool IsAvailable => true;
+    public override bool IsAvailable => true;
 
     public IReadOnlyList<AudioEvent> Events => events;
 
@@ -23,18 +26,4 @@ public sealed class RecordingAudioDevice : IAudioDevice
             if ((e.Kind == AudioEventKind.Play || e.Kind == AudioEventKind.OneShot) && e.Clip == clip) n++;
         return n;
     }
-
-    public void Play(int voice, SoundClip clip, float volume, bool loop) { }
-
-    public void SetVolume(int voice, float volume) { }
-
-    public void Pause(int voice) { }
-
-    public void Resume(int voice) { }
-
-    public void Stop(int voice) { }
-
-    public void Update() { }
-
-    public void Dispose() { }
 }

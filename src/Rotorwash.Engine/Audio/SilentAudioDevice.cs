@@ -1,9 +1,9 @@
 namespace Rotorwash.Engine;
 
 /// <summary>The device of a machine without sound: every call is accepted and nothing is heard.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
+public class SilentAudioDevice : IAudioDevice
 {
-    public bool IsAvailable => false;
+    public virtual bool IsAvailable => false;
 
     public void Play(int voice, SoundClip clip, float volume, bool loop) { }
 

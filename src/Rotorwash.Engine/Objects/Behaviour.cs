@@ -1,5 +1,3 @@
-using System;
-using System.Collections;
 
 namespace Rotorwash.Engine;
 
@@ -84,40 +82,9 @@ public abstract partial class Behaviour : Component
         live = false;
         pendingStart = false;
         routineCount = 0;
+        parkedCount = 0;
+        parked = null;
         destroyed = false;
         for (int i = 0; i < tickSlots.Length; i++) tickSlots[i] = -1;
     }
-
-    /// <summary>Starts a routine; it runs at once up to its first yield.</summary>
-    public Routine StartRoutine(IEnumerator routine)
-    {
-        var engine = owner?.Engine ?? throw new InvalidOperationException($"'{Name}' is not in a running scene: cannot start a routine.");
-        if (!live)
-        {
-            Log.Warning($"Routine not started: '{Name}' ({GetType().Name}) is inactive.");
-            return default;
-        }
-        return engine.Routines.Start(this, routine);
-    }
-
-    public void StopRoutine(Routine routine) => owner?.Engine?.Routines.Stop(routine);
-
-    public void StopAllRoutines() => owner?.Engine?.Routines.StopAll(this);
-
-    /// <summary>Calls the method after a delay of scaled seconds.</summary>
-    public void Invoke(Action call, float delaySeconds) =>
-        owner?.Engine?.DelayedCalls.Add(this, call, delaySeconds, -1f);
-
-    /// <summary>Calls the method after a delay, then every <paramref name="every"/> scaled seconds.</summary>
-    public void InvokeRepeating(Action call, float delaySeconds, float every) =>
-        owner?.Engine?.DelayedCalls.Add(this, call, delaySeconds, MathF.Max(every, 0.0001f));
-
-    /// <summary>Cancels this behaviour's pending calls of the method with that name.</summary>
-    public void CancelInvoke(Action call) => owner?.Engine?.DelayedCalls.Cancel(this, call.Method.Name);
-
-    public void CancelInvoke() => owner?.Engine?.DelayedCalls.Cancel(this, null);
-
-    public bool IsInvoking(Action call) => owner?.Engine?.DelayedCalls.IsPending(this, call.Method.Name) ?? false;
-
-    public bool IsInvoking() => owner?.Engine?.DelayedCalls.IsPending(this, null) ?? false;
 }

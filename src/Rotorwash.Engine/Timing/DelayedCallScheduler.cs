@@ -11,7 +11,8 @@ internal sealed class DelayedCallScheduler
     private struct Entry
     {
         public Behaviour Owner;
-        public Action Call;
+        public Action? Call;
+        public Action<Behaviour>? Named; // found by name: one delegate per type, over any behaviour of it
         public string Name;
         public double Due;
         public float Repeat;
@@ -33,17 +34,20 @@ internal sealed class DelayedCallScheduler
     public void Add(Behaviour owner, Action call, float delay, float repeat)
     {
         ArgumentNullException.ThrowIfNull(call);
-        if (owner.destroyed) return;
+        Add(new Entry { Owner = owner, Call = call, Name = call.Method.Name }, delay, repeat);
+    }
+
+    public void Add(Behaviour owner, Action<Behaviour> named, string name, float delay, float repeat) =>
+        Add(new Entry { Owner = owner, Named = named, Name = name }, delay, repeat);
+
+    private void Add(Entry e, float delay, float repeat)
+    {
+        if (e.Owner.destroyed) return;
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[count++] = new Entry
-        {
-            Owner = owner,
-            Call = call,
-            Name = call.Method.Name,
-            Due = engine.Time.elapsed + Math.Max(0f, delay),
-            Repeat = repeat,
-            Alive = true,
-        };
+        e.Due = engine.Time.elapsed + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Alive = true;
+        entries[count++] = e;
     }
 
     public void Cancel(Behaviour owner, string? name)
@@ -74,6 +78,8 @@ internal sealed class DelayedCallScheduler
             if (!entries[i].Alive || now + TimeEpsilon < entries[i].Due) continue;
             var owner = entries[i].Owner;
             var call = entries[i].Call;
+            var named = entries[i].Named;
+            var name = entries[i].Name;
             if (!owner.IsAlive)
             {
                 Kill(ref entries[i]);
@@ -83,11 +89,12 @@ internal sealed class DelayedCallScheduler
             else Kill(ref entries[i]);
             try
             {
-                call();
+                if (named != null) named(owner);
+                else call!();
             }
             catch (Exception e) when (!engine.RethrowBehaviourErrors)
             {
-                engine.ReportBehaviourError(owner, "delayed call " + call.Method.Name, e);
+                engine.ReportBehaviourError(owner, "delayed call " + name, e);
             }
         }
         Compact();

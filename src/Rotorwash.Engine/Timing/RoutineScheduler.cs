@@ -5,7 +5,9 @@ namespace Rotorwash.Engine;
 
 /// <summary>
 /// Runs every routine of one engine. Slots are reused; each reuse bumps the slot's generation so that
-/// old handles go stale. Waiting costs one comparison a frame and allocates nothing.
+/// old handles go stale. Waiting costs one comparison a frame and stepping allocates nothing. A
+/// routine started by name that ends a pass with <see cref="Wait.NextStart"/> is parked on its
+/// behaviour and resumed by the next start of that name, so it is made only once.
 /// </summary>
 internal sealed class RoutineScheduler
 {
@@ -13,6 +15,7 @@ internal sealed class RoutineScheduler
     {
         public IEnumerator? Iterator;
         public Behaviour? Owner;
+        public RoutineMethod? Method;
         public int Generation;
         public WaitKind Kind;
         public double WakeAt;
@@ -33,7 +36,11 @@ internal sealed class RoutineScheduler
 
     public int RunningCount => running;
 
-    public Routine Start(Behaviour owner, IEnumerator iterator)
+    /// <summary>Resumes a parked pass of the method or makes its iterator, and runs it up to its first yield.</summary>
+    public Routine Start(Behaviour owner, RoutineMethod method) =>
+        Start(owner, owner.Unpark(method) ?? method.Create(owner), method);
+
+    public Routine Start(Behaviour owner, IEnumerator iterator, RoutineMethod? method = null)
     {
         ArgumentNullException.ThrowIfNull(iterator);
         int index;
@@ -48,6 +55,7 @@ internal sealed class RoutineScheduler
         if (s.Generation == 0) s.Generation = 1;
         s.Iterator = iterator;
         s.Owner = owner;
+        s.Method = method;
         s.Kind = WaitKind.None;
         s.Condition = null;
         running++;
@@ -131,6 +139,7 @@ internal sealed class RoutineScheduler
         var iterator = slots[index].Iterator!;
         int generation = slots[index].Generation;
         var owner = slots[index].Owner!;
+        var method = slots[index].Method;
         bool more;
         slots[index].Stepping = true;
         try
@@ -146,11 +155,18 @@ internal sealed class RoutineScheduler
         {
             if (index < used) slots[index].Stepping = false;
         }
-        // The routine may have stopped itself (or its owner) while it ran.
-        if (slots[index].Generation != generation || slots[index].Iterator == null) return;
-        if (!more)
+        bool passEnded = more && iterator.Current == Wait.NextStart;
+        // The routine may have stopped itself (or its owner) while it ran: a pass that still got to
+        // its end is as good as a finished one (an object that puts itself away, then ends the pass).
+        if (slots[index].Generation != generation || slots[index].Iterator == null)
+        {
+            if (passEnded && method != null) owner.Park(method, iterator);
+            return;
+        }
+        if (!more || passEnded)
         {
             Release(index);
+            if (passEnded && method != null) owner.Park(method, iterator);
             return;
         }
         object? yielded = iterator.Current;
@@ -193,6 +209,7 @@ internal sealed class RoutineScheduler
         if (s.Owner != null) s.Owner.routineCount--;
         s.Iterator = null;
         s.Owner = null;
+        s.Method = null;
         s.Condition = null;
         s.Kind = WaitKind.None;
         running--;

@@ -10,4 +10,5 @@ public enum WaitKind
     EndOfFrame,
     Until,
     Routine,
+    NextStart,
 }

@@ -9,15 +9,13 @@ namespace Rotorwash.Game;
 /// which service shows rewarded videos, and how many coins a watched one grants. Created in the
 /// first scene that holds it and kept for the whole run.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : KeptSingleton<AdsManager>
 {
     public enum AD_NETWORK
     {
         Orrin = 0,
         Pellam = 1,
     }
-
-    public static AdsManager? Instance { get; private set; }
 
     /// <summary>The outcome of a rewarded video: watched or not, and the coins it grants.</summary>
     public static event Action<bool, int>? AdResult;
@@ -33,18 +31,10 @@ public sealed class AdsManager : Behaviour
     /// <summary>Finished levels since the last interstitial was shown; lives for the run, never saved.</summary>
     public int counter_gameOver;
 
-    protected override void Awake()
-    {
-        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
-        Instance = this;
-        Scenes.KeepAcrossLoads(GameObject);
-    }
-
-    protected override void OnDestroy()
+    protected override void OnInstanceDestroy()
     {
         PellamController.AdResult -= OnPellamResult;
         OrrinAds.AdResult -= OnOrrinResult;
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>A level was won or lost: counts it and, when the count is reached, tries an interstitial.</summary>

@@ -8,14 +8,12 @@ namespace Rotorwash.Game;
 /// the rewarded placement whose result (finished, skipped, failed) goes out through <see cref="AdResult"/>.
 /// A request that cannot be shown answers failed at once, so every request gets one answer.
 /// </summary>
-public sealed class OrrinAds : Behaviour
+public sealed class OrrinAds : KeptSingleton<OrrinAds>
 {
     public static event Action<WatchAdResult>? AdResult;
 
     /// <summary>Receivers waiting for an outcome (none once every request was answered).</summary>
     internal static int ResultReceiverCount => AdResult?.GetInvocationList().Length ?? 0;
-
-    public static OrrinAds? Instance { get; private set; }
 
     public string androidGameId = "";
     public string iosGameId = "";
@@ -33,22 +31,10 @@ public sealed class OrrinAds : Behaviour
 
     private static OrrinService Service => AdSystem.Of(GameEngine.Current).Orrin;
 
-    protected override void Awake()
-    {
-        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
-        Instance = this;
-        Scenes.KeepAcrossLoads(GameObject);
-    }
-
     protected override void Start()
     {
         var service = Service;
         if (service.IsSupported) service.Initialize(androidGameId, isTestMode);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void ShowNormalAd() => ForceShowNormalAd();

@@ -10,12 +10,10 @@ namespace Rotorwash.Game;
 /// true when the reward was earned, false when the video was closed early, could not be shown or was
 /// not loaded, so no receiver waits for an answer that never comes.
 /// </summary>
-public sealed class PellamController : Behaviour
+public sealed class PellamController : KeptSingleton<PellamController>
 {
     /// <summary>Seconds before a unit that failed to load asks again.</summary>
     private const float RetryLoadSeconds = 10f;
-
-    public static PellamController? Instance { get; private set; }
 
     /// <summary>The answer to a rewarded video: whether the reward was earned.</summary>
     public static event Action<bool>? AdResult;
@@ -47,13 +45,6 @@ public sealed class PellamController : Behaviour
 
     private static PellamService Service => AdSystem.Of(GameEngine.Current).Pellam;
 
-    protected override void Awake()
-    {
-        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
-        Instance = this;
-        Scenes.KeepAcrossLoads(GameObject);
-    }
-
     protected override void Start()
     {
         var service = Service;
@@ -64,10 +55,8 @@ public sealed class PellamController : Behaviour
         RequestRewardedVideo();
     }
 
-    protected override void OnDestroy()
+    protected override void OnInstanceDestroy()
     {
-        if (Instance != this) return;
-        Instance = null;
         bannerView?.Destroy();
         interstitial?.Destroy();
         rewardedAd?.Destroy();

@@ -7,10 +7,8 @@ namespace Rotorwash.Game;
 /// on which effects overlap as one-shots. Each scene that plays sound has its own, so every scene
 /// starts its music anew. Obeys the run's sound and music switches.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Singleton<SoundManager>
 {
-    public static SoundManager? Instance { get; private set; }
-
     public SoundClip? beginSoundInMainMenu;
     public SoundClip? musicsGame;
     public float musicsGameVolume = 0.5f;
@@ -59,9 +57,8 @@ public sealed class SoundManager : Behaviour
         }
     }
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        Instance = this;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
@@ -71,11 +68,6 @@ public sealed class SoundManager : Behaviour
     protected override void Start()
     {
         PlayMusic(musicsGame, musicsGameVolume);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Plays an effect at the effects volume; with sound off that volume is 0, so it is silent.</summary>

@@ -8,10 +8,8 @@ namespace Rotorwash.Game;
 /// Keeps the gameplay camera on the soldier inside a rectangle of the level. A wave may narrow the
 /// rectangle's horizontal part while it is fought. It follows in every game state.
 /// </summary>
-public sealed class CameraFollow : Behaviour
+public sealed class CameraFollow : Singleton<CameraFollow>
 {
-    public static CameraFollow? Instance { get; private set; }
-
     public bool followX = true;
     public bool followY;
     public float limitLeft = -5f;
@@ -36,13 +34,6 @@ public sealed class CameraFollow : Behaviour
     public float CameraHalfWidth => (Cam?.OrthographicSize ?? 0f) * Screen.Width / Screen.Height;
 
     private float CameraHalfHeight => Cam?.OrthographicSize ?? 0f;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start() => SetDefaultLimit();
 

@@ -8,10 +8,8 @@ namespace Rotorwash.Game;
 /// of the gameplay scene, so its state and listeners never outlive one level. Every change of state
 /// is broadcast to the listeners, over the list as it stood when the broadcast began.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Singleton<GameManager>
 {
-    public static GameManager? Instance { get; private set; }
-
     /// <summary>True while a full-screen advertisement is open.</summary>
     public bool isWatchingAd { get; set; }
 
@@ -30,16 +28,10 @@ public sealed class GameManager : Behaviour
 
     private readonly List<IListener> found = new();
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        Instance = this;
         State = GameState.Menu;
         listeners = new List<IListener>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     // Leaving the level: guns collected during play are carried only until then.

@@ -8,10 +8,8 @@ namespace Rotorwash.Game;
 /// presence tells other behaviours that the game was started from the first scene. In developer
 /// mode it also answers the progress test shortcuts.
 /// </summary>
-public sealed class GameMode : Behaviour
+public sealed class GameMode : KeptSingleton<GameMode>
 {
-    public static GameMode? Instance { get; private set; }
-
     /// <summary>The menus show their test-option panels; also turns the developer shortcuts on.</summary>
     public bool showTestOption;
 
@@ -40,23 +38,10 @@ public sealed class GameMode : Behaviour
 
     internal FrameTimeLabels Labels => labels;
 
-    protected override void Awake()
-    {
-        // A copy from the first scene loaded again goes: the options of the run stay the ones it began with.
-        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
-        Instance = this;
-        Scenes.KeepAcrossLoads(GameObject);
-    }
-
     protected override void Start()
     {
         Scenes.KeepAcrossLoads(GameObject);
         Screen.TargetFrameRate = setFPS;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void Update()

@@ -3,18 +3,23 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// The guard at the start of a run-long singleton's Awake: when the scene that made the first
-/// instance is loaded again, its new copy switches itself off and destroys its own object, so the
+/// A run-long manager: the first instance is kept across every scene load, and when the scene that
+/// made it is loaded again, the new copy switches itself off and destroys its own object, so the
 /// instance keeps the state it began the run with.
 /// </summary>
-internal static class KeptSingleton
+public abstract class KeptSingleton<T> : Singleton<T> where T : KeptSingleton<T>
 {
-    /// <summary>True when another live instance already exists; <paramref name="self"/> has then been disabled and its object destroyed.</summary>
-    public static bool IsLaterCopy(Behaviour self, Behaviour? current)
+    private protected sealed override bool TakePlace()
     {
-        if (current == null || current == self || !current.IsAlive) return false;
-        self.Enabled = false;
-        Component.Destroy(self.GameObject);
+        var current = Instance;
+        if (current != null && current != this && current.IsAlive)
+        {
+            Enabled = false;
+            Destroy(GameObject);
+            return false;
+        }
+        base.TakePlace();
+        Scenes.KeepAcrossLoads(GameObject);
         return true;
     }
 }

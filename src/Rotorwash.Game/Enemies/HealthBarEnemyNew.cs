@@ -1,14 +1,14 @@
 using System;
-using System.Collections;
 using System.Numerics;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
 
 /// <summary>
-/// The floating bar over anything with health. Not a child of its owner: it copies the owner's
-/// position plus an offset every frame, so the owner's turning never tilts it. Invisible until the
-/// health changes, then shown for <see cref="showTime"/> and faded out over <see cref="hideSpeed"/>.
+/// The floating bar over anything with health. Not a child of its owner: it places itself at the
+/// owner's position plus an offset every frame, so the owner's turning never tilts or mirrors it;
+/// only an owner mirrored by a negative x scale shows a mirrored bar. Invisible until the health
+/// changes, then shown for <see cref="showTime"/> and faded out over <see cref="hideSpeed"/>.
 /// </summary>
 public sealed class HealthBarEnemyNew : Behaviour
 {
@@ -26,9 +26,11 @@ public sealed class HealthBarEnemyNew : Behaviour
     [NotCloned] public Transform? target;
     [NotCloned] public Vector3 offset;
 
-    private Action? hideBarCall;
-
-    private Action HideBarCall => hideBarCall ??= HideBar;
+    // The fade runs in the frame tick the bar has anyway, so showing and fading cost nothing.
+    private bool fading;
+    private float fadeT;
+    private float fadeFromBG;
+    private float fadeFromBar;
 
     /// <summary>A bar from the stored "HealthBar" template that follows <paramref name="owner"/> at the offset; null when the template is missing.</summary>
     public static HealthBarEnemyNew? CreateFor(Transform owner, Vector2 offset)
@@ -62,14 +64,26 @@ public sealed class HealthBarEnemyNew : Behaviour
 
     protected override void Update()
     {
-        if (target != null && target.IsAlive) Transform.Position = target.Position + offset;
+        if (target != null && target.IsAlive) PlaceOver(target);
+        if (fading) FadeStep();
+    }
+
+    // A fade that deactivation interrupts stays interrupted, as a routine would.
+    protected override void OnDisable() => fading = false;
+
+    private void PlaceOver(Transform owner)
+    {
+        Transform.Position = owner.Position + offset;
+        var s = Transform.LocalScale;
+        float size = MathF.Abs(s.X);
+        Transform.LocalScale = new Vector3(owner.LocalScale.X > 0f ? size : -size, s.Y, 0f);
     }
 
     /// <param name="value">The owner's health over its maximum, in floating point.</param>
     public void UpdateValue(float value)
     {
-        StopAllRoutines();
-        CancelInvoke(HideBarCall);
+        fading = false;
+        CancelInvoke(nameof(HideBar));
         if (backgroundImage != null) backgroundImage.Color = oriBGImage;
         if (barImage != null) barImage.Color = oriBarImage;
         float v = MathF.Max(0f, value);
@@ -79,31 +93,38 @@ public sealed class HealthBarEnemyNew : Behaviour
             healthBar.LocalScale = new Vector3(v, s.Y, 0f);
         }
         if (v <= 0f) GameObject.SetActive(false);
-        else Invoke(HideBarCall, showTime);
+        else Invoke(nameof(HideBar), showTime);
     }
 
+    /// <summary>Fades both sprites from their alpha now to 0 along a smooth step; its first step is taken at once.</summary>
     public void HideBar()
     {
         if (!IsActiveAndEnabled) return;
-        if (backgroundImage != null) StartRoutine(Fade(backgroundImage, oriBGImage, 0f, hideSpeed));
-        if (barImage != null) StartRoutine(Fade(barImage, oriBarImage, 0f, hideSpeed));
+        fadeFromBG = backgroundImage?.Color.A ?? 0f;
+        fadeFromBar = barImage?.Color.A ?? 0f;
+        fadeT = 0f;
+        fading = true;
+        FadeStep();
     }
 
-    private static IEnumerator Fade(IAnimatableColor sprite, Color original, float a1, float duration)
+    private void FadeStep()
     {
-        if (!Exists(sprite)) yield break;
-        float a0 = sprite.Color.A;
-        float t = 0f;
-        while (Exists(sprite) && t < 1f)
+        if (fadeT >= 1f)
         {
-            sprite.Color = original.WithAlpha(SmoothStep(a0, a1, t));
-            t += duration > 0f ? Time.DeltaTime / duration : 1f;
-            yield return null;
+            fading = false;
+            SetAlpha(backgroundImage, oriBGImage, 0f);
+            SetAlpha(barImage, oriBarImage, 0f);
+            return;
         }
-        if (Exists(sprite)) sprite.Color = original.WithAlpha(a1);
+        SetAlpha(backgroundImage, oriBGImage, SmoothStep(fadeFromBG, 0f, fadeT));
+        SetAlpha(barImage, oriBarImage, SmoothStep(fadeFromBar, 0f, fadeT));
+        fadeT += hideSpeed > 0f ? Time.DeltaTime / hideSpeed : 1f;
     }
 
-    private static bool Exists(IAnimatableColor sprite) => sprite is not Component c || c.IsAlive;
+    private static void SetAlpha(SpriteRenderer? sprite, Color original, float alpha)
+    {
+        if (sprite != null && sprite.IsAlive) sprite.Color = original.WithAlpha(alpha);
+    }
 
     internal static float SmoothStep(float a, float b, float t)
     {

@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using System.Collections.Generic;
 using System.Numerics;
 using Rotorwash.Engine;
 
@@ -9,17 +8,6 @@ namespace Rotorwash.Game;
 public sealed partial class PlayerController
 {
     private const float RayLength = 100f;
-
-    // Delegates made once: scheduling a delayed call with a fresh method group would allocate per shot.
-    private Action? allowShootingCall, checkBulletCall, secondGunCall, reloadCompleteCall, meleeCheckCall;
-    private readonly Stack<FireRay> freeRays = new();
-    private readonly Stack<ShotReload> freeReloads = new();
-
-    private Action AllowShootingCall => allowShootingCall ??= AllowShooting;
-    private Action CheckBulletCall => checkBulletCall ??= CheckBulletRemain;
-    private Action SecondGunCall => secondGunCall ??= ShootSecondGun;
-    private Action ReloadCompleteCall => reloadCompleteCall ??= ReloadComplete;
-    private Action MeleeCheckCall => meleeCheckCall ??= MeleeCheckEnemy;
 
     private void ReadFireInput()
     {
@@ -38,7 +26,7 @@ public sealed partial class PlayerController
         allowShooting = false;
         SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
         // Earlier pending calls stay: two swaps 0.2 s apart allow shooting 0.3 s after the first.
-        Invoke(AllowShootingCall, 0.3f);
+        Invoke(nameof(AllowShooting), 0.3f);
     }
 
     private void AllowShooting() => allowShooting = true;
@@ -59,7 +47,7 @@ public sealed partial class PlayerController
         lastTimeShooting = Time.Elapsed;
         gun.bullet = gun.bullet - 1;
         AnimSetTrigger("shoot");
-        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(FireCo());
+        FireRays(gun);
         if (gun.shellFX != null)
         {
             var shell = SpawnSystemHelper.GetNextObject(gun.shellFX, true);
@@ -71,9 +59,9 @@ public sealed partial class PlayerController
         }
         SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
         SoundManager.PlaySfx(gun.shellSound, gun.shellSoundVolume);
-        CancelInvoke(CheckBulletCall);
-        Invoke(CheckBulletCall, gun.rate);
-        if (gun.dualShot) Invoke(SecondGunCall, gun.fireSecondGunDelay);
+        CancelInvoke(nameof(CheckBulletRemain));
+        Invoke(nameof(CheckBulletRemain), gun.rate);
+        if (gun.dualShot) Invoke(nameof(ShootSecondGun), gun.fireSecondGunDelay);
     }
 
     private Vector2 ShellPoint(GunTypeID gun)
@@ -91,12 +79,21 @@ public sealed partial class PlayerController
         return new Vector2(q.X, q.Y);
     }
 
+    // Started by name, so that each ray resumes a finished pass of the routine instead of making one.
+    private void FireRays(GunTypeID gun)
+    {
+        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(nameof(FireCo));
+    }
+
     /// <summary>The routine of one ray: it waits a frame, then casts, shows its effects and hurts what it hit.</summary>
     public IEnumerator FireCo()
     {
-        var ray = freeRays.Count > 0 ? freeRays.Pop() : new FireRay(this);
-        ray.Reset();
-        return ray;
+        while (true)
+        {
+            yield return null;
+            CastRay();
+            yield return Wait.NextStart;
+        }
     }
 
     private void CastRay()
@@ -130,10 +127,10 @@ public sealed partial class PlayerController
             if (target != null)
             {
                 float damage = MathF.Truncate(Rng.Range(gun.minPercentAffect * 0.01f, 1f) * gun.UpgradeRangeDamage);
-                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject);
             }
         }
-        if (gun.reloadPerShoot) StartRoutine(ReloadGunSub());
+        if (gun.reloadPerShoot) StartRoutine(nameof(ReloadGunSub));
     }
 
     private Vector2 MuzzlePoint()
@@ -151,7 +148,7 @@ public sealed partial class PlayerController
     {
         var gun = gunTypeID;
         if (gun == null) return;
-        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(FireCo());
+        FireRays(gun);
         SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
         SoundManager.PlaySfx(gun.shellSound, gun.shellSoundVolume);
     }
@@ -162,11 +159,18 @@ public sealed partial class PlayerController
         if (gunTypeID != null && gunTypeID.bullet <= 0) GunManager.Instance?.NextGun();
     }
 
+    /// <summary>The pump after each ray: the gun rests for its reload time (scaled time, so a pause holds it).</summary>
     private IEnumerator ReloadGunSub()
     {
-        var reload = freeReloads.Count > 0 ? freeReloads.Pop() : new ShotReload(this);
-        reload.Reset(gunTypeID?.reloadTime ?? 0f);
-        return reload;
+        while (true)
+        {
+            GunState = GunHandlerState.RELOADING;
+            AnimSetBool("isReloadPerShootNeeded", true);
+            yield return Wait.Seconds(gunTypeID?.reloadTime ?? 0f);
+            GunState = GunHandlerState.AVAILABLE;
+            AnimSetBool("isReloadPerShootNeeded", false);
+            yield return Wait.NextStart;
+        }
     }
 
     /// <summary>A full reload, started by the soldier's animations.</summary>
@@ -175,15 +179,8 @@ public sealed partial class PlayerController
         GunState = GunHandlerState.RELOADING;
         AnimSetTrigger("reload");
         AnimSetBool("reloading", true);
-        if (gunTypeID != null)
-        {
-            SoundManager.PlaySfx(gunTypeID.reloadSound, gunTypeID.reloadSoundVolume);
-            Invoke(ReloadCompleteCall, gunTypeID.reloadTime);
-        }
-        else
-        {
-            Invoke(ReloadCompleteCall, 0f);
-        }
+        if (gunTypeID != null) SoundManager.PlaySfx(gunTypeID.reloadSound, gunTypeID.reloadSoundVolume);
+        Invoke(nameof(ReloadComplete), gunTypeID?.reloadTime ?? 0f);
     }
 
     public void ReloadComplete()
@@ -215,7 +212,7 @@ public sealed partial class PlayerController
         {
             melee.lastAttackTime = Time.Elapsed;
             AnimSetTrigger("melee-attack");
-            Invoke(MeleeCheckCall, melee.delayToSync);
+            Invoke(nameof(MeleeCheckEnemy), melee.delayToSync);
         }
     }
 
@@ -239,7 +236,7 @@ public sealed partial class PlayerController
         var target = hit.Collider.GameObject.GetComponent<ICanTakeDamage>();
         if (target == null) return;
         float damage = MathF.Truncate(Rng.Range(0.8f, 1f) * melee.damage);
-        target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject);
     }
 
     /// <summary>Throws a grenade from the pool; the grenade button has already paid for it.</summary>
@@ -251,63 +248,5 @@ public sealed partial class PlayerController
         g.GetComponent<Grenade>()?.SetDirection(isFacingRight);
         if (throwPoint != null) g.Transform.Position = throwPoint.Transform.Position;
         g.SetActive(true);
-    }
-
-    // The routine of one ray, reused so that firing allocates nothing.
-    private sealed class FireRay : IEnumerator
-    {
-        private readonly PlayerController owner;
-        private int step;
-
-        public FireRay(PlayerController owner) => this.owner = owner;
-
-        public object? Current => null;
-
-        public void Reset() => step = 0;
-
-        public bool MoveNext()
-        {
-            if (step++ == 0) return true; // wait one frame
-            owner.CastRay();
-            owner.freeRays.Push(this);
-            return false;
-        }
-    }
-
-    // The pump after each ray: the gun rests for its reload time (scaled time, so a pause holds it).
-    private sealed class ShotReload : IEnumerator
-    {
-        private readonly PlayerController owner;
-        private float until;
-        private bool started;
-
-        public ShotReload(PlayerController owner) => this.owner = owner;
-
-        public object? Current => null;
-
-        public void Reset(float seconds)
-        {
-            until = seconds;
-            started = false;
-        }
-
-        void IEnumerator.Reset() => started = false;
-
-        public bool MoveNext()
-        {
-            if (!started)
-            {
-                started = true;
-                until += Time.Elapsed;
-                owner.GunState = GunHandlerState.RELOADING;
-                owner.AnimSetBool("isReloadPerShootNeeded", true);
-                return true;
-            }
-            if (Time.Elapsed < until - 1e-4f) return true;
-            owner.GunState = GunHandlerState.AVAILABLE;
-            owner.AnimSetBool("isReloadPerShootNeeded", false);
-            owner.freeReloads.Push(this);
-            return false;
-        }
     }
 }

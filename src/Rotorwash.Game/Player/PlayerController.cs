@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Rotorwash.Engine;
 
@@ -87,12 +86,6 @@ public sealed partial class PlayerController : Behaviour, ICanTakeDamage
             else if (pos.Y < limitBelowPos) Transform.Position = new Vector3(pos.X, limitBelowPos, pos.Z);
         }
 
-        if (healthBar != null && healthBar.IsAlive)
-        {
-            var s = healthBar.Transform.LocalScale;
-            float size = MathF.Abs(s.X);
-            healthBar.Transform.LocalScale = new Vector3(Transform.LocalScale.X > 0f ? size : -size, s.Y, 0f);
-        }
         anim?.SetFloat("speed", input.Length());
     }
 

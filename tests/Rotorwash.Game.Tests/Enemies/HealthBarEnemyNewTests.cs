@@ -94,6 +94,41 @@ public sealed class HealthBarEnemyNewTests : IDisposable
         Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(180f, 1f, 1f)] // turned to face left: the bar reads as before
+    [InlineData(0f, -1f, -1f)] // mirrored by its scale: the bar is mirrored with it
+    public void TheBarPlacesItselfOverItsOwnerAndIsNeverTurnedWithIt(float yaw, float ownerScaleX, float barSign)
+    {
+        var owner = new SceneObject("Owner");
+        owner.Transform.Position = new Vector3(-3f, 1f, 0f);
+        owner.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        owner.Transform.LocalScale = new Vector3(ownerScaleX, 1f, 1f);
+        bar.Init(owner.Transform, new Vector3(0.5f, 1.5f, 0f));
+        host.Frame();
+        Assert.Equal(new Vector3(-2.5f, 2.5f, 0f), bar.Transform.Position);
+        Assert.Equal(Quaternion.Identity, bar.Transform.Rotation);
+        Assert.Equal(barSign, MathF.Sign(bar.Transform.LocalScale.X));
+    }
+
+    [Fact]
+    public void ShowingAndFadingAgainAndAgainAllocatesNothing()
+    {
+        void Hits()
+        {
+            bar.UpdateValue(0.9f);
+            host.Seconds(1.2f); // into the fade
+            bar.UpdateValue(0.6f); // interrupts it
+            host.Seconds(1.6f); // shown, then faded out
+        }
+        Hits();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Hits();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0f, fill.Color.A);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void APausedGameNeitherHidesNorFades()
     {

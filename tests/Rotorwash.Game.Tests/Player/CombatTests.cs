@@ -158,6 +158,34 @@ public sealed class CombatTests : IDisposable
         Assert.InRange(before - gun.bullet, least, most);
     }
 
+    [Theory]
+    [InlineData("shotgun")] // five rays and a pump after each
+    [InlineData("uzi")] // automatic, with a second volley
+    public void FiringFlatOutAllocatesNothingPerFrame(string id)
+    {
+        var gun = range.Ready(id);
+        gun.maxBullet = gun.bullet = 1_000_000;
+        var dummy = range.Dummy(4f, -1.2f, height: 6f);
+        void Fire(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 2 == 0) range.Input.Press(Key.J);
+                else range.Input.Release(Key.J);
+                range.Host.Frame();
+            }
+        }
+        Fire(600); // warm: pools cycled, every routine and wait made once
+        dummy.Hits.Capacity = dummy.Hits.Count + 2_000;
+
+        int hits = dummy.Hits.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fire(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(dummy.Hits.Count > hits + 20, "the gun kept firing");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void APumpGunRestsAfterEachShot()
     {

@@ -12,7 +12,7 @@ public sealed class HealthTests : IDisposable
     public void Dispose() => range.Dispose();
 
     private void Hit(float damage) =>
-        range.Soldier.TakeDamage(damage, Vector2.Zero, Vector2.Zero, null, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        ((ICanTakeDamage)range.Soldier).TakeDamage(damage, Vector2.Zero, Vector2.Zero, null);
 
     [Fact]
     public void DamageToExactlyZeroKillsAndEndsTheLevel()

@@ -13,7 +13,7 @@ public sealed class ExplosivesTests : IDisposable
     public void Dispose() => range.Dispose();
 
     private static void Hit(ICanTakeDamage target, float damage) =>
-        target.TakeDamage(damage, Vector2.Zero, Vector2.Zero, null, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        target.TakeDamage(damage, Vector2.Zero, Vector2.Zero, null);
 
     [Fact]
     public void AGrenadeThrownLeftArcsAndBlowsAUnitBelowTheHandHurtingOnlyItsTargetLayers()

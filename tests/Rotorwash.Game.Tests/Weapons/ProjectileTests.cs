@@ -91,4 +91,35 @@ public sealed class ProjectileTests : IDisposable
         Assert.Same(wall.Transform, arrow.Transform.Parent); // it did strike the wall
         Assert.False(arrow.GameObject.ActiveSelf); // and did not stay stuck there for the wall's three seconds
     }
+
+    [Fact]
+    public void AReusedArrowEndsWithoutAllocating()
+    {
+        var target = range.Dummy(3f, -1f, layer: "Player");
+        target.Hits.Capacity = 16;
+        var wall = new SceneObject("Wall") { Layer = LayerMask.NameToLayer("Player") };
+        wall.Transform.Position = new Vector3(-3f, -1f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.5f, 1.6f);
+        var arrow = GameContent.Spawn("Projectiles/Arrow", 0f, -1f).GetComponent<ArrowProjectile>()!;
+        arrow.parentToHitObject = false;
+        Func<bool> ended = () => !arrow.GameObject.ActiveSelf;
+        // Bytes from the launch to the end; taking the arrow out again (its body is made anew) is not counted.
+        long Shoot(float speed)
+        {
+            arrow.Transform.Position = new Vector3(0f, -1f, 0f);
+            arrow.oldPos = new Vector2(0f, -1f);
+            arrow.GameObject.SetActive(true);
+            arrow.Init(20, 21, new Vector2(speed, 0f), 0f, false, null, WEAPON_EFFECT.NONE, -1f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(range.Host.RunUntil(ended, 5f));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Shoot(30f); // an end at once, on a receiver
+        Shoot(-30f); // an end three seconds after striking a wall
+
+        long allocated = 0;
+        for (int i = 0; i < 3; i++) allocated += Shoot(30f) + Shoot(-30f);
+        Assert.Equal(4, target.Hits.Count);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -14,4 +14,8 @@ public interface ICanTakeDamage
     /// <param name="weaponEffect">The attacker's effect record, or none for a plain hit.</param>
     /// <param name="forceEffect">Overrides the record's effect when not NONE.</param>
     void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect);
+
+    /// <summary>The usual hit: no body part, no forced effect, and the attacker's effect record if it has one.</summary>
+    void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, WeaponEffect? weaponEffect = null) =>
+        TakeDamage(damage, force, hitPoint, instigator, BODYPART.NONE, weaponEffect, WEAPON_EFFECT.NONE);
 }

@@ -11,9 +11,6 @@ namespace Rotorwash.Game;
 /// </summary>
 public sealed class Barrel : Behaviour, ICanTakeDamage
 {
-    private const int MaxHits = 64;
-    private static readonly RaycastHit[] hits = new RaycastHit[MaxHits];
-
     public BARREL_TYPE barrelType = BARREL_TYPE.Rewarded;
     [NotCloned] public HealthBarEnemyNew? healthBar;
     public int health = 10;
@@ -50,12 +47,6 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         var cam = Camera.Main;
         if (coll2D != null && cam != null)
             coll2D.Enabled = MathF.Abs(Transform.Position.X - cam.Transform.Position.X) < activeDistance;
-        if (healthBar != null && healthBar.IsAlive)
-        {
-            var s = healthBar.Transform.LocalScale;
-            float size = MathF.Abs(s.X);
-            healthBar.Transform.LocalScale = new Vector3(Transform.LocalScale.X > 0f ? size : -size, s.Y, s.Z);
-        }
     }
 
     public void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
@@ -85,19 +76,7 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         }
         else if (barrelType == BARREL_TYPE.Explosion)
         {
-            int n = Physics.CircleCastAll(new Vector2(p.X, p.Y), radius, Vector2.UnitX, 0f, hits, targetLayer);
-            // The buffer is shared by every barrel: a chained barrel's own blast refills it, so take
-            // this blast's receivers first.
-            var receivers = new ICanTakeDamage?[n];
-            var points = new Vector2[n];
-            for (int i = 0; i < n; i++)
-            {
-                receivers[i] = hits[i].Collider?.GameObject.GetComponent<ICanTakeDamage>();
-                points[i] = hits[i].Point;
-            }
-            Array.Clear(hits, 0, n);
-            for (int i = 0; i < n; i++)
-                receivers[i]?.TakeDamage(this.damage, Vector2.Zero, points[i], GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+            Blast.Hit(new Vector2(p.X, p.Y), radius, targetLayer, this.damage, GameObject);
         }
         GameObject.SetActive(false);
     }

@@ -10,9 +10,6 @@ namespace Rotorwash.Game;
 /// </summary>
 public sealed class Grenade : Behaviour
 {
-    private const int MaxHits = 64;
-    private static readonly RaycastHit[] hits = new RaycastHit[MaxHits];
-
     public float damage = 100f;
     public float radius = 3f;
     public LayerMask targetLayer;
@@ -50,13 +47,7 @@ public sealed class Grenade : Behaviour
 
     private void Explode(Vector2 at)
     {
-        int n = Physics.CircleCastAll(at, radius, Vector2.UnitX, 0f, hits, targetLayer);
-        for (int i = 0; i < n; i++)
-        {
-            var target = hits[i].Collider?.GameObject.GetComponent<ICanTakeDamage>();
-            target?.TakeDamage(damage, Vector2.Zero, hits[i].Point, GameObject, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
-        }
-        Array.Clear(hits, 0, n);
+        Blast.Hit(at, radius, targetLayer, damage, GameObject);
         SoundManager.PlaySfx(sound);
         var fx = SpawnSystemHelper.GetNextObject(blowFX, true);
         if (fx != null) fx.Transform.Position = new Vector3(at.X, at.Y, 0f);

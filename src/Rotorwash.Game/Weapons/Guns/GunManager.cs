@@ -7,10 +7,8 @@ namespace Rotorwash.Game;
 /// The gun inventory, created in the first scene that holds it and kept across every load: the whole
 /// catalogue, the carried guns built from the stored choices, and which of them is in hand.
 /// </summary>
-public sealed class GunManager : Behaviour
+public sealed class GunManager : KeptSingleton<GunManager>
 {
-    public static GunManager? Instance { get; private set; }
-
     /// <summary>The catalogue: every gun of the game, in the designers' order.</summary>
     public List<GunTypeID> listGun = new();
 
@@ -21,21 +19,13 @@ public sealed class GunManager : Behaviour
 
     private bool warnedEmpty;
 
-    protected override void Awake()
+    protected override void OnInstanceAwake()
     {
-        if (KeptSingleton.IsLaterCopy(this, Instance)) return;
-        Instance = this;
         listGunPicked.Clear();
         // A scene started on its own has no game-mode object and no stored choice to honour.
         bool honourChoices = GameMode.Instance != null;
         for (int i = 0; i < listGun.Count; i++)
             if (!honourChoices || GlobalValue.isPicked(listGun[i])) listGunPicked.Add(listGun[i]);
-        Scenes.KeepAcrossLoads(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>The carried gun in hand; the first catalogue gun when nothing is carried.</summary>

@@ -7,10 +7,8 @@ namespace Rotorwash.Game;
 /// The weapon-choice panel: makes sure a gun of each type is chosen and shows the two chosen icons.
 /// On a first run it picks the first type-A gun and the last unlocked type-B gun.
 /// </summary>
-public sealed class WeaponChooser : Behaviour
+public sealed class WeaponChooser : Singleton<WeaponChooser>
 {
-    public static WeaponChooser? Instance { get; private set; }
-
     public UiImage? gunTypeA;
     public UiImage? gunTypeB;
 
@@ -19,13 +17,6 @@ public sealed class WeaponChooser : Behaviour
     public GunTypeID[] listGunB = Array.Empty<GunTypeID>();
     [NotCloned] public bool hasGunA;
     [NotCloned] public bool hasGunB;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Update() => CheckGun();
 

@@ -9,13 +9,12 @@ namespace Rotorwash.Game;
 /// An arrow flown by physics. It finds its target by testing the line it covered since the last
 /// frame, so a fast arrow cannot skip a thin target; trigger contacts mean nothing to it.
 /// </summary>
-public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
+public sealed class ArrowProjectile : Projectile, ICanTakeDamage
 {
     public Sprite? hitImageBlood;
     public SpriteRenderer? arrowImage;
     [NotCloned] public Vector2 oldPos;
     public int Damage = 30;
-    public SceneObject? DestroyEffect;
 
     /// <summary>Kept with the kind; nothing reads it.</summary>
     public int pointToGivePlayer;
@@ -24,7 +23,6 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     public float soundHitEnemyVolume = 0.5f;
     public SoundClip? soundHitNothing;
     public float soundHitNothingVolume = 0.5f;
-    public SceneObject? ExplosionObj;
     [NotCloned] public float timeToLiveCounter;
     public bool parentToHitObject = true;
     [NotCloned] public bool isHit;
@@ -37,7 +35,8 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     /// <summary>Editor aids only.</summary>
     public Vector2 checkTargetDistanceOffset = new(-0.25f, 0f);
     public float checkTargetDistance = 1f;
-    [NotCloned] public bool isStop;
+
+    private float endDelay;
 
     public void Init(int damageMin, int damageMax, Vector2 velocityForce, float gravityScale, bool isCritical, WeaponEffect? _arrowEffect, WEAPON_EFFECT _forceEffect, float _disableAtYPos)
     {
@@ -109,7 +108,9 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     // An end without delay puts the arrow away on the spot; a later end in the same tick has nothing left to do.
     private void EndAfter(float delay)
     {
-        if (IsActiveAndEnabled) StartRoutine(DestroyProjectile(delay));
+        if (!IsActiveAndEnabled) return;
+        endDelay = delay;
+        StartRoutine(nameof(DestroyProjectile));
     }
 
     private void Hit(RaycastHit hit)
@@ -132,7 +133,7 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
         var p = Transform.Position;
         target.TakeDamage(Damage, Vector2.Zero, new Vector2(p.X, p.Y), Owner, BODYPART.NONE, arrowEffect, forceEffect);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
-        StartRoutine(DestroyProjectile(0f));
+        EndAfter(0f);
         StickTo(other);
         if (arrowImage != null && hitImageBlood != null) arrowImage.Sprite = hitImageBlood;
     }
@@ -141,7 +142,7 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     {
         var p = Transform.Position;
         target.TakeDamage(Damage, force, new Vector2(p.X, p.Y), Owner, null, 0f, 0f, 0f);
-        StartRoutine(DestroyProjectile(0f));
+        EndAfter(0f);
         StickTo(other);
         if (arrowImage != null && hitImageBlood != null) arrowImage.Sprite = hitImageBlood;
     }
@@ -149,7 +150,7 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     protected override void OnCollideOther(Collider other)
     {
         SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
-        StartRoutine(DestroyProjectile(3f));
+        EndAfter(3f);
         StickTo(other);
     }
 
@@ -161,46 +162,32 @@ public sealed class ArrowProjectile : Projectile, IListener, ICanTakeDamage
     public void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart, WeaponEffect? weaponEffect, WEAPON_EFFECT forceEffect)
     {
         SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
-        StartRoutine(DestroyProjectile(1f));
+        EndAfter(1f);
     }
 
     public void TakeDamage(float damage, Vector2 force, Vector2 hitPoint, SceneObject? instigator, BODYPART bodyPart)
     {
-        StartRoutine(DestroyProjectile(0f));
+        EndAfter(0f);
     }
 
-    /// <summary>Stops the arrow where it is, waits, then shows its impact and puts it away.</summary>
-    public IEnumerator DestroyProjectile(float delay)
+    /// <summary>
+    /// Stops the arrow where it is, waits the end's delay, then shows its impact and puts it away.
+    /// Started by name, one pass per end, so a pooled arrow's next end reuses the routine.
+    /// </summary>
+    private IEnumerator DestroyProjectile()
     {
-        if (rig != null)
+        while (true)
         {
-            rig.Velocity = Vector2.Zero;
-            rig.BodyType = BodyType.Kinematic;
+            float delay = endDelay;
+            if (rig != null)
+            {
+                rig.Velocity = Vector2.Zero;
+                rig.BodyType = BodyType.Kinematic;
+            }
+            if (delay > 0f) yield return Wait.Seconds(delay);
+            ShowImpact();
+            GameObject.SetActive(false);
+            yield return Wait.NextStart;
         }
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        var p = Transform.Position;
-        if (DestroyEffect != null)
-        {
-            var fx = SpawnSystemHelper.GetNextObject(DestroyEffect, true);
-            if (fx != null) fx.Transform.Position = p;
-        }
-        if (Explosion && ExplosionObj != null) Instantiate(ExplosionObj, p, Quaternion.Identity);
-        GameObject.SetActive(false);
     }
-
-    public void IOnStopMovingOn() => isStop = true;
-
-    public void IOnStopMovingOff() => isStop = false;
-
-    public void IPlay() { }
-
-    public void ISuccess() { }
-
-    public void IPause() { }
-
-    public void IUnPause() { }
-
-    public void IGameOver() { }
-
-    public void IOnRespawn() { }
 }

@@ -6,9 +6,10 @@ namespace Rotorwash.Game;
 
 /// <summary>
 /// Base of flying objects: on trigger contact it works out what it touched and hands the case to
-/// one of its reactions, which the kinds override.
+/// one of its reactions, which the kinds override. Every kind listens to the game's state, which
+/// may hold it still, and ends with the same impact.
 /// </summary>
-public abstract class Projectile : Behaviour
+public abstract class Projectile : Behaviour, IListener
 {
     public float Speed = 3f;
     public LayerMask LayerCollision;
@@ -26,6 +27,14 @@ public abstract class Projectile : Behaviour
     public bool Explosion;
     public Vector2 force;
     public WeaponEffect? weaponEffect;
+
+    /// <summary>Taken from the pool where the projectile ends.</summary>
+    public SceneObject? DestroyEffect;
+
+    /// <summary>Cloned where an exploding projectile ends.</summary>
+    public SceneObject? ExplosionObj;
+
+    [NotCloned] public bool isStop;
 
     public void Initialize(SceneObject? owner, Vector2 direction, Vector2 initialVelocity, bool isExplosion, bool canGoBackToOwner, float _newDamage, WeaponEffect? _weaponEffect)
     {
@@ -55,6 +64,22 @@ public abstract class Projectile : Behaviour
     }
 
     protected virtual void OnInitialized() { }
+
+    public void IOnStopMovingOn() => isStop = true;
+
+    public void IOnStopMovingOff() => isStop = false;
+
+    /// <summary>The impact where the projectile ends: its effect from the pool and, when it explodes, its explosion.</summary>
+    protected void ShowImpact()
+    {
+        var p = Transform.Position;
+        if (DestroyEffect != null)
+        {
+            var fx = SpawnSystemHelper.GetNextObject(DestroyEffect, true);
+            if (fx != null) fx.Transform.Position = p;
+        }
+        if (Explosion && ExplosionObj != null) Instantiate(ExplosionObj, p, Quaternion.Identity);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -7,10 +7,9 @@ namespace Rotorwash.Game;
 /// A bullet or thrown object that flies straight and hits on contact; an exploding one may instead
 /// fly back to its owner at the end of its life. It only ever deactivates, so it can be pooled.
 /// </summary>
-public sealed class SimpleProjectile : Projectile, ICanTakeDamage, IListener
+public sealed class SimpleProjectile : Projectile, ICanTakeDamage
 {
     public int Damage = 30;
-    public SceneObject? DestroyEffect;
 
     /// <summary>Kept with the kind; nothing reads it.</summary>
     public int pointToGivePlayer = 100;
@@ -22,14 +21,12 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage, IListener
     public float soundHitEnemyVolume = 0.5f;
     public SoundClip? soundHitNothing;
     public float soundHitNothingVolume = 0.5f;
-    public SceneObject? ExplosionObj;
     [NotCloned] public SpriteRenderer? rend;
     public SceneObject? NormalFX;
     public SceneObject? DartFX;
     public SceneObject? destroyParent;
     [NotCloned] public float timeToLiveCounter;
     [NotCloned] public bool comeBackToPlayer;
-    [NotCloned] public bool isStop;
 
     protected override void OnEnable() => timeToLiveCounter = timeToLive;
 
@@ -72,7 +69,7 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage, IListener
     {
         float damage = NewDamage == 0f ? Damage : NewDamage;
         var p = Transform.Position;
-        target.TakeDamage(damage, Vector2.Zero, new Vector2(p.X, p.Y), Owner, BODYPART.NONE, weaponEffect, WEAPON_EFFECT.NONE);
+        target.TakeDamage(damage, Vector2.Zero, new Vector2(p.X, p.Y), Owner, weaponEffect);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
     }
@@ -92,29 +89,7 @@ public sealed class SimpleProjectile : Projectile, ICanTakeDamage, IListener
 
     private void DestroyProjectile()
     {
-        var p = Transform.Position;
-        if (DestroyEffect != null)
-        {
-            var fx = SpawnSystemHelper.GetNextObject(DestroyEffect, true);
-            if (fx != null) fx.Transform.Position = p;
-        }
-        if (Explosion && ExplosionObj != null) Instantiate(ExplosionObj, p, Quaternion.Identity);
+        ShowImpact();
         (destroyParent ?? GameObject).SetActive(false);
     }
-
-    public void IOnStopMovingOn() => isStop = true;
-
-    public void IOnStopMovingOff() => isStop = false;
-
-    public void IPlay() { }
-
-    public void ISuccess() { }
-
-    public void IPause() { }
-
-    public void IUnPause() { }
-
-    public void IGameOver() { }
-
-    public void IOnRespawn() { }
 }
