@@ -23,10 +23,11 @@ public sealed partial class ContentDatabase : IContentSource
 {
     private const string BuildListFile = "scenes/build.json";
     private const string PhysicsFile = "physics.json";
+    private static readonly string[] BuildListKeys = { "scenes" };
 
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, AssetResolver> resolvers = new();
-    private readonly List<ContentProblem> setupProblems = new();
+    private readonly ContentReport setup = new();
     private readonly List<string> buildList = new();
 
     public ContentDatabase(string contentRoot, ContentOptions? options = null)
@@ -38,7 +39,7 @@ public sealed partial class ContentDatabase : IContentSource
         ReadBuildList();
         ReadLayers();
         if (options.LogSetupProblems)
-            foreach (var p in setupProblems) Log.Error(p.ToString());
+            foreach (var p in setup.Problems) Log.Error(p.ToString());
     }
 
     /// <summary>The content folder, absolute.</summary>
@@ -55,7 +56,7 @@ public sealed partial class ContentDatabase : IContentSource
     public LayerTable Layers { get; } = LayerTable.CreateDefault();
 
     /// <summary>Problems of build.json and physics.json, found when the database opened.</summary>
-    public IReadOnlyList<ContentProblem> SetupProblems => setupProblems;
+    public IReadOnlyList<ContentProblem> SetupProblems => setup.Problems;
 
     /// <summary>Lets content name the components of another assembly (the game's).</summary>
     public void RegisterAssembly(Assembly assembly)
@@ -107,7 +108,7 @@ public sealed partial class ContentDatabase : IContentSource
     {
         ArgumentNullException.ThrowIfNull(report);
         int before = report.Problems.Count;
-        foreach (var p in setupProblems) report.Add(p);
+        report.AddRange(setup);
         for (int i = 0; i < buildList.Count; i++)
         {
             var full = ContentPaths.Resolve(ScenesFolder, buildList[i]);
@@ -147,7 +148,7 @@ public sealed partial class ContentDatabase : IContentSource
         {
             if (document != null) builder.BuildScene(document.RootElement);
         }
-        foreach (var p in builder.Problems) load.Report.Add(p);
+        load.Report.AddRange(builder.Problems);
         into.AddRange(builder.Roots);
     }
 
@@ -186,13 +187,13 @@ public sealed partial class ContentDatabase : IContentSource
         return names;
     }
 
-    private void Setup(string file, string path, string message) => setupProblems.Add(new ContentProblem(file, path, message));
+    private void Setup(string file, string path, string message) => setup.Add(file, path, message);
 
     private JsonDocument? ReadSetupFile(string relative)
     {
         var full = Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(full)) return null;
-        return ContentJson.ParseFile(full, relative, setupProblems);
+        return ContentJson.ParseFile(full, relative, setup);
     }
 
     private void ReadBuildList()
@@ -202,20 +203,20 @@ public sealed partial class ContentDatabase : IContentSource
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Setup(BuildListFile, "", $"expected {{ \"scenes\": [\"First\", ...] }}, got {ContentJson.Describe(root)}");
+            Setup(BuildListFile, "", JsonMessages.Expected("{ \"scenes\": [\"First\", ...] }", root));
             return;
         }
-        ContentJson.CheckDuplicates(root, "", (p, m) => Setup(BuildListFile, p, m));
+        ContentJson.CheckDuplicates(root, BuildListFile, "", setup);
         foreach (var prop in root.EnumerateObject())
         {
             if (prop.Name != "scenes")
             {
-                Setup(BuildListFile, prop.Name, $"unknown key '{prop.Name}' (the build list has only \"scenes\")");
+                Setup(BuildListFile, prop.Name, JsonMessages.UnknownKey(prop.Name, BuildListKeys));
                 continue;
             }
             if (prop.Value.ValueKind != JsonValueKind.Array)
             {
-                Setup(BuildListFile, "scenes", $"expected a list of scene names, got {ContentJson.Describe(prop.Value)}");
+                Setup(BuildListFile, "scenes", JsonMessages.Expected("a list of scene names", prop.Value));
                 continue;
             }
             int i = 0;
@@ -223,7 +224,7 @@ public sealed partial class ContentDatabase : IContentSource
             {
                 var path = ContentJson.Index("scenes", i++);
                 var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
-                var bad = name == null ? $"expected a scene name, got {ContentJson.Describe(e)}" : ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : null;
+                var bad = name == null ? JsonMessages.Expected("a scene name", e) : ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : null;
                 if (bad == null && buildList.Contains(name!)) bad = $"scene '{name}' is listed twice";
                 if (bad != null) Setup(BuildListFile, path, bad);
                 else buildList.Add(name!);
@@ -238,17 +239,17 @@ public sealed partial class ContentDatabase : IContentSource
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Setup(PhysicsFile, "", $"expected an object, got {ContentJson.Describe(root)}");
+            Setup(PhysicsFile, "", JsonMessages.Expected("an object", root));
             return;
         }
         // The physics system reads the other keys (gravity, interactions); only the names are ours.
         if (!root.TryGetProperty("layers", out var layers)) return;
         if (layers.ValueKind != JsonValueKind.Object)
         {
-            Setup(PhysicsFile, "layers", $"expected an object of layer numbers and names ({{ \"8\": \"Player\" }}), got {ContentJson.Describe(layers)}");
+            Setup(PhysicsFile, "layers", JsonMessages.Expected("an object of layer numbers and names ({ \"8\": \"Player\" })", layers));
             return;
         }
-        ContentJson.CheckDuplicates(layers, "layers", (p, m) => Setup(PhysicsFile, p, m));
+        ContentJson.CheckDuplicates(layers, PhysicsFile, "layers", setup);
         var named = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var prop in layers.EnumerateObject())
         {
@@ -260,7 +261,7 @@ public sealed partial class ContentDatabase : IContentSource
             }
             if (prop.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(prop.Value.GetString()))
             {
-                Setup(PhysicsFile, path, $"expected the layer's name, got {ContentJson.Describe(prop.Value)}");
+                Setup(PhysicsFile, path, JsonMessages.Expected("the layer's name", prop.Value));
                 continue;
             }
             var name = prop.Value.GetString()!;

@@ -12,7 +12,7 @@ public sealed class ContentProblemTests
 
     [Theory]
     [InlineData("UnknownType", "templates/UnknownType.json: components[0].type: unknown component type 'Prob' (did you mean 'Probe'")]
-    [InlineData("UnknownField", "templates/UnknownField.json: components[0].helth: unknown field 'helth' on Probe (did you mean 'health'")]
+    [InlineData("UnknownField", "templates/UnknownField.json: components[0].helth: unknown key 'helth' on Probe (did you mean 'health'")]
     [InlineData("BadEnum", "components[0].mood: unknown Mood 'grumpy' (valid: Calm, Angry, Scared)")]
     [InlineData("BadLayer", "templates/BadLayer.json: layer: unknown layer 'Enemyy' (did you mean 'Enemy'")]
     [InlineData("BadMask", "components[0].targetLayer[1]: unknown layer 'Fortres' (did you mean 'Fortress'")]
