@@ -52,7 +52,7 @@ public sealed class EngineRuntime : IDisposable
 
         var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
         var sounds = SoundBank.Load(contentRoot, cacheDir, report);
-        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null);
+        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null, art.SpriteNames);
         content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
         content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
         content.RegisterResolver<AnimatorController>(animations.GetController, () => animations.ControllerNames);
