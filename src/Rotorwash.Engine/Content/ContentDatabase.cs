@@ -23,7 +23,6 @@ public sealed partial class ContentDatabase : IContentSource
 {
     private const string BuildListFile = "scenes/build.json";
     private const string PhysicsFile = "physics.json";
-    private static readonly string[] BuildListKeys = { "scenes" };
 
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, AssetResolver> resolvers = new();
@@ -187,8 +186,6 @@ public sealed partial class ContentDatabase : IContentSource
         return names;
     }
 
-    private void Setup(string file, string path, string message) => setup.Add(file, path, message);
-
     private JsonDocument? ReadSetupFile(string relative)
     {
         var full = Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
@@ -199,75 +196,46 @@ public sealed partial class ContentDatabase : IContentSource
     private void ReadBuildList()
     {
         using var document = ReadSetupFile(BuildListFile);
-        if (document == null) return;
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, BuildListFile, setup, "{ \"scenes\": [\"First\", ...] }");
+        if (root == null) return;
+        if (root.TryGet("scenes", out var scenes) && scenes.IsList("a list of scene names"))
         {
-            Setup(BuildListFile, "", JsonMessages.Expected("{ \"scenes\": [\"First\", ...] }", root));
-            return;
-        }
-        ContentJson.CheckDuplicates(root, BuildListFile, "", setup);
-        foreach (var prop in root.EnumerateObject())
-        {
-            if (prop.Name != "scenes")
+            foreach (var entry in scenes.Items())
             {
-                Setup(BuildListFile, prop.Name, JsonMessages.UnknownKey(prop.Name, BuildListKeys));
-                continue;
-            }
-            if (prop.Value.ValueKind != JsonValueKind.Array)
-            {
-                Setup(BuildListFile, "scenes", JsonMessages.Expected("a list of scene names", prop.Value));
-                continue;
-            }
-            int i = 0;
-            foreach (var e in prop.Value.EnumerateArray())
-            {
-                var path = ContentJson.Index("scenes", i++);
-                var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
-                var bad = name == null ? JsonMessages.Expected("a scene name", e) : ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : null;
-                if (bad == null && buildList.Contains(name!)) bad = $"scene '{name}' is listed twice";
-                if (bad != null) Setup(BuildListFile, path, bad);
-                else buildList.Add(name!);
+                if (!entry.TryName("a scene name", out var name)) continue;
+                var bad = ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : buildList.Contains(name) ? $"scene '{name}' is listed twice" : null;
+                if (bad != null) entry.Problem(bad);
+                else buildList.Add(name);
             }
         }
+        root.ReportUnknown();
     }
 
     private void ReadLayers()
     {
         using var document = ReadSetupFile(PhysicsFile);
         if (document == null) return;
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            Setup(PhysicsFile, "", JsonMessages.Expected("an object", root));
-            return;
-        }
+        var root = new JsonValue(document.RootElement, PhysicsFile, "", setup);
         // The physics system reads the other keys (gravity, interactions); only the names are ours.
-        if (!root.TryGetProperty("layers", out var layers)) return;
-        if (layers.ValueKind != JsonValueKind.Object)
-        {
-            Setup(PhysicsFile, "layers", JsonMessages.Expected("an object of layer numbers and names ({ \"8\": \"Player\" })", layers));
-            return;
-        }
-        ContentJson.CheckDuplicates(layers, PhysicsFile, "layers", setup);
+        if (!root.IsObject() || !document.RootElement.TryGetProperty("layers", out var element)) return;
+        var layers = root.Child("layers", element);
+        if (!layers.IsObject("an object of layer numbers and names ({ \"8\": \"Player\" })")) return;
         var named = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var prop in layers.EnumerateObject())
+        foreach (var (number, value) in layers.Members())
         {
-            var path = ContentJson.Child("layers", prop.Name);
-            if (!int.TryParse(prop.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int layer) || layer >= LayerTable.Count)
+            if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int layer) || layer >= LayerTable.Count)
             {
-                Setup(PhysicsFile, path, $"'{prop.Name}' is not a layer number (0 to {LayerTable.Count - 1})");
+                value.Problem($"'{number}' is not a layer number (0 to {LayerTable.Count - 1})");
                 continue;
             }
-            if (prop.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(prop.Value.GetString()))
+            if (!value.TryName("the layer's name", out var name) || string.IsNullOrWhiteSpace(name))
             {
-                Setup(PhysicsFile, path, JsonMessages.Expected("the layer's name", prop.Value));
+                if (name.Length > 0) value.Expected("the layer's name");
                 continue;
             }
-            var name = prop.Value.GetString()!;
             if (named.TryGetValue(name, out int other))
             {
-                Setup(PhysicsFile, path, $"layer name '{name}' is already layer {other}");
+                value.Problem($"layer name '{name}' is already layer {other}");
                 continue;
             }
             named[name] = layer;
