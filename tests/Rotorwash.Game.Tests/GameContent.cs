@@ -13,6 +13,7 @@ namespace Rotorwash.Game.Tests;
 internal static class GameContent
 {
     private static readonly Lazy<Assets> assets = new(LoadAssets);
+    private static readonly Lazy<InputBindings> bindings = new(LoadBindings);
 
     public static string Root => assets.Value.Root;
 
@@ -26,6 +27,18 @@ internal static class GameContent
         var sounds = SoundBank.Load(root, null, report);
         var anims = AnimationLibrary.Load(root, report, n => art.TryGetSprite(n, out var s) ? s : null);
         return new Assets(root, art, sounds, anims, report);
+    }
+
+    /// <summary>The game's key, gamepad and button bindings, from the shipped <c>input.json</c>.</summary>
+    public static InputBindings Bindings => bindings.Value;
+
+    private static InputBindings LoadBindings()
+    {
+        var root = ContentDatabase.FindContentRoot() ?? throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+        var report = new ContentReport();
+        var loaded = InputBindings.Load(root, report);
+        if (report.HasErrors) throw new InvalidOperationException(report.ToString());
+        return loaded;
     }
 
     /// <summary>Problems found reading the art, sounds and animations.</summary>
@@ -52,7 +65,7 @@ internal static class GameContent
         var report = new ContentReport();
         host.Engine.AddSystem(new PhysicsWorld(host.Engine.Layers, PhysicsSettings.Load(db.ContentRoot, host.Engine.Layers, report)));
         input = new ScriptedInputSource();
-        host.Engine.AddSystem(new InputSystem(input));
+        host.Engine.AddSystem(new InputSystem(input, Bindings));
         if (report.HasErrors) throw new InvalidOperationException(report.ToString());
         return host;
     }

@@ -36,6 +36,14 @@ public sealed class VirtualInputState
     internal VirtualInputState(InputSystem owner, InputBindings bindings)
     {
         this.owner = owner;
+        Bind(bindings);
+    }
+
+    /// <summary>Names stay known once bound, so a widget holding one keeps it across a rebinding.</summary>
+    internal void Bind(InputBindings bindings)
+    {
+        foreach (var a in axisList) a.Binding = null;
+        foreach (var b in buttonList) b.Binding = null;
         foreach (var a in bindings.VirtualAxes) AxisNamed(a.Name).Binding = a;
         foreach (var b in bindings.VirtualButtons) ButtonNamed(b.Name).Binding = b;
     }
