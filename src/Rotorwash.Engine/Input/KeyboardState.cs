@@ -66,7 +66,8 @@ public sealed class KeyboardState
         anyKeyDown = false;
         for (int k = 1; k < held.Length; k++)
         {
-            bool h = source != null && source.IsKeyHeld((Key)k);
+            // A tap that began and ended since the last poll reads as held for this one frame.
+            bool h = source != null && (source.IsKeyHeld((Key)k) || (!previous[k] && source.WasKeyPressed((Key)k)));
             held[k] = h;
             anyKey |= h;
             anyKeyDown |= h && !previous[k];
