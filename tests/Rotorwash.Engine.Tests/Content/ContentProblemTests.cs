@@ -35,6 +35,7 @@ public sealed class ContentProblemTests
     [InlineData("Transform", "components[0].type: every object has a transform")]
     [InlineData("Cycle/A", "templates/Cycle/B.json: children[0].template: template cycle: Cycle/A → Cycle/B → Cycle/A")]
     [InlineData("Ambiguous", "components[0].type: component type 'Twin' is ambiguous: write Rotorwash.Engine.Tests.Content.Left.Twin or Rotorwash.Engine.Tests.Content.Right.Twin")]
+    [InlineData("MissingSibling", "templates/MissingSibling.json: children[0].components[0]: Needy needs a Marker on the same object")]
     [InlineData("Syntax", "templates/Syntax.json: (line 4, column 23): ")]
     [InlineData("Nowhere", "templates/Nowhere.json: template 'Nowhere' does not exist")]
     [InlineData("../physics", "templates: template path '../physics' leaves the content folder")]

@@ -223,6 +223,7 @@ internal sealed partial class DocumentBuilder
         }
         // The n-th entry of a type merges into the n-th component of that type; the rest are added.
         var seen = new Dictionary<Type, int>();
+        var written = new List<(Component, string)>();
         int i = 0;
         foreach (var entry in list.EnumerateArray())
         {
@@ -251,8 +252,13 @@ internal sealed partial class DocumentBuilder
             seen.TryGetValue(type, out int nth);
             seen[type] = nth + 1;
             var component = NthOfType(obj, type, nth) ?? Attach(obj, type, cp);
-            if (component != null) ApplyFields(component, type, entry, cp, "type");
+            if (component == null) continue;
+            ApplyFields(component, type, entry, cp, "type");
+            written.Add((component, cp));
         }
+        // Checked once the entry's whole list stands: a required sibling may come later in it.
+        foreach (var (component, cp) in written)
+            if (RequiredComponents.FirstMissing(component) is { } missing) Problem(cp, RequiredComponents.Message(component.GetType(), missing));
     }
 
     private static Component? NthOfType(SceneObject obj, Type type, int nth)
