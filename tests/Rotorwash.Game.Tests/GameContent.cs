@@ -44,12 +44,13 @@ internal static class GameContent
     /// <summary>Problems found reading the art, sounds and animations.</summary>
     public static ContentReport AssetReport => assets.Value.Report;
 
-    public static ContentDatabase Database()
+    /// <param name="root">Another content folder to read the documents from, with the shipped assets.</param>
+    public static ContentDatabase Database(string? root = null)
     {
         var a = assets.Value;
         var options = new ContentOptions { LogSetupProblems = false };
         options.ComponentAssemblies.Add(typeof(SpawnSystemHelper).Assembly);
-        var db = new ContentDatabase(a.Root, options);
+        var db = new ContentDatabase(root ?? a.Root, options);
         db.RegisterResolver<Sprite>(n => a.Art.TryGetSprite(n, out var s) ? s : null, () => a.Art.SpriteNames);
         db.RegisterResolver<SoundClip>(n => a.Sounds.TryGet(n, out var c) ? c : null, () => a.Sounds.Names);
         db.RegisterResolver<AnimatorController>(a.Animations.GetController, () => a.Animations.ControllerNames);

@@ -96,6 +96,7 @@ internal sealed partial class DocumentBuilder
             if (arg != null && ps.Length == 1 && UiEventMethods.IsArgumentType(ps[0].ParameterType) && TryArgument(arg.Value, ps[0].ParameterType, out var value))
             {
                 binding.Arg = value;
+                if (ps[0].IsDefined(typeof(SceneNameAttribute), false)) CheckSceneName(value as string, ContentJson.Child(path, "arg"));
                 return;
             }
         }

@@ -88,26 +88,6 @@ internal sealed partial class DocumentBuilder
         return root;
     }
 
-    // An animation event that names a method no behaviour of its object has is a content error, found at load.
-    private void CheckAnimationEvents()
-    {
-        foreach (var root in Roots)
-        {
-            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
-            {
-                if (animator.Controller == null) continue;
-                Animator.ValidateEvents(animator.GameObject, animator.Controller, animator.Overrides, File, PathOf(animator.GameObject) + ".Animator", Problems);
-            }
-        }
-    }
-
-    private static string PathOf(SceneObject obj)
-    {
-        var names = new List<string>();
-        for (var t = obj.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
-        return string.Join("/", names);
-    }
-
     private SceneObject? BuildEntry(JsonElement entry, string path, Transform? parent, string defaultName, Action<SceneObject>? created)
     {
         if (entry.ValueKind != JsonValueKind.Object)
@@ -256,9 +236,7 @@ internal sealed partial class DocumentBuilder
             ApplyFields(component, type, entry, cp, "type");
             written.Add((component, cp));
         }
-        // Checked once the entry's whole list stands: a required sibling may come later in it.
-        foreach (var (component, cp) in written)
-            if (RequiredComponents.FirstMissing(component) is { } missing) Problem(cp, RequiredComponents.Message(component.GetType(), missing));
+        CheckRequiredSiblings(written);
     }
 
     private static Component? NthOfType(SceneObject obj, Type type, int nth)
@@ -344,6 +322,7 @@ internal sealed partial class DocumentBuilder
                 continue;
             }
             if (ReadValue(prop.Value, member.Type, p, ValueSlot.Member(target, member), out var value) != ReadResult.Ok) continue;
+            if (member.NamesScene) CheckSceneNames(value, p);
             var failed = member.TrySet(target, value);
             if (failed != null) Problem(p, failed);
         }
