@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -10,12 +9,8 @@ using Xunit;
 namespace Rotorwash.Game.Tests.Content;
 
 /// <summary>Every component the engine and the game define can be built from a content document.</summary>
-public sealed class ComponentContentTests : IDisposable
+public sealed class ComponentContentTests
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "rw-components-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() => Directory.Delete(root, true);
-
     private static IEnumerable<Type> ConcreteComponents() =>
         new[] { typeof(Component).Assembly, typeof(GameManager).Assembly }
             .SelectMany(a => a.GetTypes())
@@ -40,10 +35,10 @@ public sealed class ComponentContentTests : IDisposable
         var types = ConcreteComponents().ToList();
         Assert.Contains(typeof(PlayerController), types);
         Assert.Contains(typeof(SpriteRenderer), types);
-        Directory.CreateDirectory(Path.Combine(root, "templates"));
-        foreach (var type in types) File.WriteAllText(Path.Combine(root, "templates", type.FullName + ".json"), Entry(type));
+        using var content = new ScratchContent();
+        foreach (var type in types) content.Write("templates/" + type.FullName + ".json", Entry(type));
 
-        var db = GameContent.Database(root);
+        var db = GameContent.Database(content.Root);
         var failures = new List<string>();
         foreach (var type in types)
         {

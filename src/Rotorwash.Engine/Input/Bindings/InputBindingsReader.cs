@@ -15,9 +15,6 @@ namespace Rotorwash.Engine;
 /// </summary>
 internal static class InputBindingsReader
 {
-    private const float MaxRate = 1000f;
-    private const float MaxDeadZone = 0.95f;
-
     /// <summary>Adds what <paramref name="root"/> binds to <paramref name="into"/>; with <paramref name="over"/>, replaces those bindings of it instead.</summary>
     public static void Read(JsonValue root, InputBindings into, InputBindings? over)
     {
@@ -59,40 +56,39 @@ internal static class InputBindingsReader
         else list.Add(binding);
     }
 
-    private static KeyAxisBinding? ReadKeyAxis(string name, JsonValue value, KeyAxisBinding? old)
-    {
-        var o = JsonObjectReader.Open(value, "a keyboard axis: an object of negative and positive keys");
-        if (o == null) return null;
-        var binding = new KeyAxisBinding(
+    // Rates above this, and dead zones wider than this, are typing slips.
+    private const float MaxRate = 1000f;
+    private const float MaxDeadZone = 0.95f;
+
+    private static KeyAxisBinding? ReadKeyAxis(string name, JsonValue value, KeyAxisBinding? old) =>
+        ReadEntry(value, "a keyboard axis: an object of negative and positive keys", o => new KeyAxisBinding(
             name,
             Many(o, "negative", old?.Negative, "keyboard key"),
             Many(o, "positive", old?.Positive, "keyboard key"),
             (float)o.Number("sensitivity", old?.Sensitivity ?? 3f, 0, MaxRate, aboveMin: true),
             (float)o.Number("gravity", old?.Gravity ?? 3f, 0, MaxRate, aboveMin: true),
-            o.Boolean("snap", old?.Snap ?? true));
-        o.ReportUnknown();
-        return binding;
-    }
+            o.Boolean("snap", old?.Snap ?? true)));
 
-    private static VirtualAxisBinding? ReadVirtualAxis(string name, JsonValue value, VirtualAxisBinding? old)
-    {
-        var o = JsonObjectReader.Open(value, "a virtual axis: an object of stick, negative and positive");
-        if (o == null) return null;
-        var binding = new VirtualAxisBinding(
+    private static VirtualAxisBinding? ReadVirtualAxis(string name, JsonValue value, VirtualAxisBinding? old) =>
+        ReadEntry(value, "a virtual axis: an object of stick, negative and positive", o => new VirtualAxisBinding(
             name,
             One(o, "stick", old?.Stick, "stick axis"),
             One(o, "negative", old?.Negative, "gamepad button"),
             One(o, "positive", old?.Positive, "gamepad button"),
-            (float)o.Number("deadZone", old?.DeadZone ?? 0.2f, 0, MaxDeadZone));
-        o.ReportUnknown();
-        return binding;
-    }
+            (float)o.Number("deadZone", old?.DeadZone ?? 0.2f, 0, MaxDeadZone)));
 
-    private static VirtualButtonBinding? ReadButton(string name, JsonValue value, VirtualButtonBinding? old)
+    private static VirtualButtonBinding? ReadButton(string name, JsonValue value, VirtualButtonBinding? old) =>
+        ReadEntry(value, "a button: an object of keys and gamepad buttons", o => new VirtualButtonBinding(
+            name,
+            Many(o, "keys", old?.Keys, "keyboard key"),
+            Many(o, "gamepad", old?.GamepadButtons, "gamepad button")));
+
+    /// <summary>One named entry: an object whose keys <paramref name="build"/> reads, the rest reported as unknown.</summary>
+    private static T? ReadEntry<T>(JsonValue value, string what, Func<JsonObjectReader, T> build) where T : class
     {
-        var o = JsonObjectReader.Open(value, "a button: an object of keys and gamepad buttons");
+        var o = JsonObjectReader.Open(value, what);
         if (o == null) return null;
-        var binding = new VirtualButtonBinding(name, Many(o, "keys", old?.Keys, "keyboard key"), Many(o, "gamepad", old?.GamepadButtons, "gamepad button"));
+        var binding = build(o);
         o.ReportUnknown();
         return binding;
     }
