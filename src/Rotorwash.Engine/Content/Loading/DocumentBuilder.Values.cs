@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 
@@ -25,8 +24,7 @@ internal sealed partial class DocumentBuilder
         var resolver = db.ResolverFor(type);
         if (resolver != null) return ReadAsset(json, resolver, type, path, out value);
 
-        var v = At(json, path);
-        if (ReadPlain(v, type, out value, out bool ok)) return ok ? ReadResult.Ok : ReadResult.Failed;
+        if (At(json, path).TryRead(type, db.Layers, out value, out bool ok)) return ok ? ReadResult.Ok : ReadResult.Failed;
         if (type == typeof(UiEvent)) return ReadUiEvent(json, path, out value);
         if (IsReferenceType(type)) return ReadReference(json, type, path, slot);
         if (type.IsArray)
@@ -68,17 +66,6 @@ internal sealed partial class DocumentBuilder
         return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
     }
 
-    private static bool IntegerRange(Type type, out long min, out long max)
-    {
-        (min, max) = type == typeof(int) ? (int.MinValue, int.MaxValue)
-            : type == typeof(long) ? (long.MinValue, long.MaxValue)
-            : type == typeof(short) ? (short.MinValue, short.MaxValue)
-            : type == typeof(byte) ? (byte.MinValue, byte.MaxValue)
-            : type == typeof(uint) ? (uint.MinValue, uint.MaxValue)
-            : (0L, -1L);
-        return min <= max;
-    }
-
     private static string TypeName(Type type)
     {
         if (!type.IsGenericType) return type.Name;
@@ -89,30 +76,6 @@ internal sealed partial class DocumentBuilder
         var parts = new string[args.Length];
         for (int i = 0; i < args.Length; i++) parts[i] = TypeName(args[i]);
         return name + "<" + string.Join(", ", parts) + ">";
-    }
-
-    /// <summary>The values the JSON layer reads by itself; false when <paramref name="type"/> is not one of them.</summary>
-    private bool ReadPlain(JsonValue v, Type type, out object? value, out bool ok)
-    {
-        if (type == typeof(string)) (ok, value) = (v.TryText(out var text), text);
-        else if (type == typeof(bool)) (ok, value) = (v.TryBool(out bool b), b);
-        else if (IntegerRange(type, out long min, out long max)) (ok, value) = (v.TryInteger(min, max, out long n), Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture));
-        else if (type == typeof(float)) (ok, value) = (v.TryFloat(out float f), f);
-        else if (type == typeof(double)) (ok, value) = (v.TryNumber(out double d), d);
-        else if (type.IsEnum) ok = v.TryEnum(type, out value);
-        else if (type == typeof(Vector2)) (ok, value) = (v.TryVector(2, 2, 0f, out var v2), new Vector2(v2.X, v2.Y));
-        else if (type == typeof(Vector3)) (ok, value) = (v.TryVector(2, 3, 0f, out var v3), new Vector3(v3.X, v3.Y, v3.Z));
-        else if (type == typeof(Vector4)) (ok, value) = (v.TryVector(2, 4, 0f, out var v4), v4);
-        else if (type == typeof(Quaternion)) (ok, value) = (v.TryEuler(out var euler), Euler.ToQuaternion(euler));
-        else if (type == typeof(Color)) (ok, value) = (v.TryColor(out var colour), colour);
-        else if (type == typeof(LayerMask)) (ok, value) = (v.TryLayerMask(db.Layers, out var mask), mask);
-        else
-        {
-            (ok, value) = (false, null);
-            return false;
-        }
-        if (!ok) value = null;
-        return true;
     }
 
     private ReadResult ReadAsset(JsonElement json, AssetResolver resolver, Type type, string path, out object? value)
