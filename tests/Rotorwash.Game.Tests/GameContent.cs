@@ -13,6 +13,7 @@ namespace Rotorwash.Game.Tests;
 internal static class GameContent
 {
     private static readonly Lazy<Assets> assets = new(LoadAssets);
+    private static readonly Lazy<InputBindings> bindings = new(LoadBindings);
 
     public static string Root => assets.Value.Root;
 
@@ -28,15 +29,28 @@ internal static class GameContent
         return new Assets(root, art, sounds, anims, report);
     }
 
+    /// <summary>The game's key, gamepad and button bindings, from the shipped <c>input.json</c>.</summary>
+    public static InputBindings Bindings => bindings.Value;
+
+    private static InputBindings LoadBindings()
+    {
+        var root = ContentDatabase.FindContentRoot() ?? throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+        var report = new ContentReport();
+        var loaded = InputBindings.Load(root, report);
+        if (report.HasErrors) throw new InvalidOperationException(report.ToString());
+        return loaded;
+    }
+
     /// <summary>Problems found reading the art, sounds and animations.</summary>
     public static ContentReport AssetReport => assets.Value.Report;
 
-    public static ContentDatabase Database()
+    /// <param name="root">Another content folder to read the documents from, with the shipped assets.</param>
+    public static ContentDatabase Database(string? root = null)
     {
         var a = assets.Value;
         var options = new ContentOptions { LogSetupProblems = false };
         options.ComponentAssemblies.Add(typeof(SpawnSystemHelper).Assembly);
-        var db = new ContentDatabase(a.Root, options);
+        var db = new ContentDatabase(root ?? a.Root, options);
         db.RegisterResolver<Sprite>(n => a.Art.TryGetSprite(n, out var s) ? s : null, () => a.Art.SpriteNames);
         db.RegisterResolver<SoundClip>(n => a.Sounds.TryGet(n, out var c) ? c : null, () => a.Sounds.Names);
         db.RegisterResolver<AnimatorController>(a.Animations.GetController, () => a.Animations.ControllerNames);
@@ -52,7 +66,7 @@ internal static class GameContent
         var report = new ContentReport();
         host.Engine.AddSystem(new PhysicsWorld(host.Engine.Layers, PhysicsSettings.Load(db.ContentRoot, host.Engine.Layers, report)));
         input = new ScriptedInputSource();
-        host.Engine.AddSystem(new InputSystem(input));
+        host.Engine.AddSystem(new InputSystem(input, Bindings));
         if (report.HasErrors) throw new InvalidOperationException(report.ToString());
         return host;
     }

@@ -5,8 +5,8 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game.Tests;
 
 /// <summary>
-/// A headless game: scripted keys, the recording audio device and the simulated ad services, on the
-/// engine's own fresh store, with the run's values at their start-up defaults.
+/// A headless game: scripted keys read through the game's bindings, the recording audio device and
+/// the simulated ad services, on the engine's own fresh store, with the run's values at their start-up defaults.
 /// </summary>
 internal sealed class GameTestHost : IDisposable
 {
@@ -18,7 +18,7 @@ internal sealed class GameTestHost : IDisposable
         GlobalValue.isSound = true;
         GlobalValue.isMusic = true;
         Host = new SimulationHost(content, new EngineOptions { RethrowBehaviourErrors = true, DeveloperMode = developerMode }, frameTime);
-        Host.Engine.AddSystem(new InputSystem(Keys));
+        Host.Engine.AddSystem(new InputSystem(Keys, GameContent.Bindings));
         Host.Engine.AddSystem(new AudioSystem(Host.Engine, Audio));
         Ads = Host.Engine.AddSystem(new AdSystem(pellam, orrin));
     }

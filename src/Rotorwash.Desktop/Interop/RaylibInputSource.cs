@@ -7,11 +7,17 @@ using EngineGamepadButton = Rotorwash.Engine.GamepadButton;
 
 namespace Rotorwash.Desktop;
 
-/// <summary>The window's keyboard, mouse (button 0) or first touch, and the first gamepad, latched once per frame.</summary>
+/// <summary>
+/// The window's keyboard, mouse (button 0) or first touch, and the first gamepad, latched once per frame.
+/// Key presses come from raylib's queue of the frame's presses, so a key tapped between two frames
+/// still counts; raylib keeps only the end-of-frame state of the mouse, touches and gamepad.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    private static readonly Key[] fromRaylib = BuildReverseMap();
     private readonly bool[] keys = new bool[keyMap.Length];
+    private readonly bool[] keysPressed = new bool[keyMap.Length];
     private readonly bool[] pad = new bool[Enum.GetValues<EngineGamepadButton>().Length];
     private readonly float[] padAxes = new float[Enum.GetValues<EngineGamepadAxis>().Length];
 
@@ -24,6 +30,11 @@ public sealed class RaylibInputSource : IInputSource
     public void BeginPoll()
     {
         for (int i = 1; i < keyMap.Length; i++) keys[i] = keyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[i]);
+        Array.Clear(keysPressed);
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if ((uint)pressed < (uint)fromRaylib.Length) keysPressed[(int)fromRaylib[pressed]] = true;
+        }
 
         if (Raylib.GetTouchPointCount() > 0)
         {
@@ -66,9 +77,22 @@ public sealed class RaylibInputSource : IInputSource
 
     public bool IsKeyHeld(Key key) => (uint)key < (uint)keys.Length && keys[(int)key];
 
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)keysPressed.Length && keysPressed[(int)key];
+
     public float GetGamepadAxis(EngineGamepadAxis axis) => padAxes[(int)axis];
 
     public bool IsGamepadButtonHeld(EngineGamepadButton button) => pad[(int)button];
+
+    /// <summary>Raylib's key codes back to ours; <see cref="Key.None"/> for keys the engine does not name.</summary>
+    private static Key[] BuildReverseMap()
+    {
+        int max = 0;
+        foreach (var k in Enum.GetValues<KeyboardKey>()) max = Math.Max(max, (int)k);
+        var map = new Key[max + 1];
+        for (int i = 1; i < keyMap.Length; i++)
+            if (keyMap[i] != KeyboardKey.Null) map[(int)keyMap[i]] = (Key)i;
+        return map;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {

@@ -70,7 +70,7 @@ public sealed partial class ContentDatabase
             entry.Building = false;
             load.Building.RemoveAt(load.Building.Count - 1);
         }
-        entry.Problems.AddRange(builder.Problems);
+        entry.Problems.AddRange(builder.Problems.Problems);
         Forward(path, entry, load);
         return entry;
     }

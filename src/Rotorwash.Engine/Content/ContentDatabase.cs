@@ -26,7 +26,7 @@ public sealed partial class ContentDatabase : IContentSource
 
     private readonly Dictionary<string, TemplateEntry> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, AssetResolver> resolvers = new();
-    private readonly List<ContentProblem> setupProblems = new();
+    private readonly ContentReport setup = new();
     private readonly List<string> buildList = new();
 
     public ContentDatabase(string contentRoot, ContentOptions? options = null)
@@ -38,7 +38,7 @@ public sealed partial class ContentDatabase : IContentSource
         ReadBuildList();
         ReadLayers();
         if (options.LogSetupProblems)
-            foreach (var p in setupProblems) Log.Error(p.ToString());
+            foreach (var p in setup.Problems) Log.Error(p.ToString());
     }
 
     /// <summary>The content folder, absolute.</summary>
@@ -55,7 +55,7 @@ public sealed partial class ContentDatabase : IContentSource
     public LayerTable Layers { get; } = LayerTable.CreateDefault();
 
     /// <summary>Problems of build.json and physics.json, found when the database opened.</summary>
-    public IReadOnlyList<ContentProblem> SetupProblems => setupProblems;
+    public IReadOnlyList<ContentProblem> SetupProblems => setup.Problems;
 
     /// <summary>Lets content name the components of another assembly (the game's).</summary>
     public void RegisterAssembly(Assembly assembly)
@@ -107,7 +107,7 @@ public sealed partial class ContentDatabase : IContentSource
     {
         ArgumentNullException.ThrowIfNull(report);
         int before = report.Problems.Count;
-        foreach (var p in setupProblems) report.Add(p);
+        report.AddRange(setup);
         for (int i = 0; i < buildList.Count; i++)
         {
             var full = ContentPaths.Resolve(ScenesFolder, buildList[i]);
@@ -147,7 +147,7 @@ public sealed partial class ContentDatabase : IContentSource
         {
             if (document != null) builder.BuildScene(document.RootElement);
         }
-        foreach (var p in builder.Problems) load.Report.Add(p);
+        load.Report.AddRange(builder.Problems);
         into.AddRange(builder.Roots);
     }
 
@@ -186,87 +186,56 @@ public sealed partial class ContentDatabase : IContentSource
         return names;
     }
 
-    private void Setup(string file, string path, string message) => setupProblems.Add(new ContentProblem(file, path, message));
-
     private JsonDocument? ReadSetupFile(string relative)
     {
         var full = Path.Combine(ContentRoot, relative.Replace('/', Path.DirectorySeparatorChar));
         if (!File.Exists(full)) return null;
-        return ContentJson.ParseFile(full, relative, setupProblems);
+        return ContentJson.ParseFile(full, relative, setup);
     }
 
     private void ReadBuildList()
     {
         using var document = ReadSetupFile(BuildListFile);
-        if (document == null) return;
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, BuildListFile, setup, "{ \"scenes\": [\"First\", ...] }");
+        if (root == null) return;
+        if (root.TryGet("scenes", out var scenes) && scenes.IsList("a list of scene names"))
         {
-            Setup(BuildListFile, "", $"expected {{ \"scenes\": [\"First\", ...] }}, got {ContentJson.Describe(root)}");
-            return;
-        }
-        ContentJson.CheckDuplicates(root, "", (p, m) => Setup(BuildListFile, p, m));
-        foreach (var prop in root.EnumerateObject())
-        {
-            if (prop.Name != "scenes")
+            foreach (var entry in scenes.Items())
             {
-                Setup(BuildListFile, prop.Name, $"unknown key '{prop.Name}' (the build list has only \"scenes\")");
-                continue;
-            }
-            if (prop.Value.ValueKind != JsonValueKind.Array)
-            {
-                Setup(BuildListFile, "scenes", $"expected a list of scene names, got {ContentJson.Describe(prop.Value)}");
-                continue;
-            }
-            int i = 0;
-            foreach (var e in prop.Value.EnumerateArray())
-            {
-                var path = ContentJson.Index("scenes", i++);
-                var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
-                var bad = name == null ? $"expected a scene name, got {ContentJson.Describe(e)}" : ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : null;
-                if (bad == null && buildList.Contains(name!)) bad = $"scene '{name}' is listed twice";
-                if (bad != null) Setup(BuildListFile, path, bad);
-                else buildList.Add(name!);
+                if (!entry.TryName("a scene name", out var name)) continue;
+                var bad = ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : buildList.Contains(name) ? $"scene '{name}' is listed twice" : null;
+                if (bad != null) entry.Problem(bad);
+                else buildList.Add(name);
             }
         }
+        root.ReportUnknown();
     }
 
     private void ReadLayers()
     {
         using var document = ReadSetupFile(PhysicsFile);
         if (document == null) return;
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            Setup(PhysicsFile, "", $"expected an object, got {ContentJson.Describe(root)}");
-            return;
-        }
+        var root = new JsonValue(document.RootElement, PhysicsFile, "", setup);
         // The physics system reads the other keys (gravity, interactions); only the names are ours.
-        if (!root.TryGetProperty("layers", out var layers)) return;
-        if (layers.ValueKind != JsonValueKind.Object)
-        {
-            Setup(PhysicsFile, "layers", $"expected an object of layer numbers and names ({{ \"8\": \"Player\" }}), got {ContentJson.Describe(layers)}");
-            return;
-        }
-        ContentJson.CheckDuplicates(layers, "layers", (p, m) => Setup(PhysicsFile, p, m));
+        if (!root.IsObject() || !document.RootElement.TryGetProperty("layers", out var element)) return;
+        var layers = root.Child("layers", element);
+        if (!layers.IsObject("an object of layer numbers and names ({ \"8\": \"Player\" })")) return;
         var named = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var prop in layers.EnumerateObject())
+        foreach (var (number, value) in layers.Members())
         {
-            var path = ContentJson.Child("layers", prop.Name);
-            if (!int.TryParse(prop.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int layer) || layer >= LayerTable.Count)
+            if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int layer) || layer >= LayerTable.Count)
             {
-                Setup(PhysicsFile, path, $"'{prop.Name}' is not a layer number (0 to {LayerTable.Count - 1})");
+                value.Problem($"'{number}' is not a layer number (0 to {LayerTable.Count - 1})");
                 continue;
             }
-            if (prop.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(prop.Value.GetString()))
+            if (!value.TryName("the layer's name", out var name) || string.IsNullOrWhiteSpace(name))
             {
-                Setup(PhysicsFile, path, $"expected the layer's name, got {ContentJson.Describe(prop.Value)}");
+                if (name.Length > 0) value.Expected("the layer's name");
                 continue;
             }
-            var name = prop.Value.GetString()!;
             if (named.TryGetValue(name, out int other))
             {
-                Setup(PhysicsFile, path, $"layer name '{name}' is already layer {other}");
+                value.Problem($"layer name '{name}' is already layer {other}");
                 continue;
             }
             named[name] = layer;

@@ -211,6 +211,7 @@ public sealed partial class GameEngine
                     continue;
                 }
                 b.started = true;
+                RequiredComponents.WarnIfMissing(b);
                 Guard(b, "Start", static x => x.CallStart());
             }
         }

@@ -52,7 +52,7 @@ public sealed class EngineRuntime : IDisposable
 
         var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
         var sounds = SoundBank.Load(contentRoot, cacheDir, report);
-        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null);
+        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null, art.SpriteNames);
         content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
         content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
         content.RegisterResolver<AnimatorController>(animations.GetController, () => animations.ControllerNames);
@@ -66,7 +66,7 @@ public sealed class EngineRuntime : IDisposable
             engine.AddLogSink(fileLog);
         }
         if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
-        engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource()));
+        engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(InputBindings.Load(contentRoot, report), engine.Store)));
         DisplaySystem.Of(engine);
         engine.AddSystem(new AudioSystem(engine, setup.AudioDevice ?? new RecordingAudioDevice()));
         engine.AddSystem(new PhysicsWorld(engine.Layers, PhysicsSettings.Load(contentRoot, content.Layers, report)));
@@ -74,6 +74,17 @@ public sealed class EngineRuntime : IDisposable
         // After the input system: the UI routes the pointer that input has just read.
         UiSystem.Of(engine);
         return new EngineRuntime(engine, content, art, sounds, animations, fileLog);
+    }
+
+    /// <summary>The game's bindings with the player's rebinding laid over them; a stored rebinding that no longer fits is a warning, not a content error.</summary>
+    private static InputBindings PlayerBindings(InputBindings defaults, PersistentStore store)
+    {
+        var stored = store.GetString(InputBindings.StoreKey);
+        if (stored.Length == 0) return defaults;
+        var problems = new ContentReport();
+        var bindings = defaults.WithOverrides(stored, "stored key bindings", problems);
+        foreach (var p in problems.Problems) Log.Warning($"{p}; the game's binding stays");
+        return bindings;
     }
 
     private static ContentReport Single(string file, string message)

@@ -1,8 +1,8 @@
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// The keyboard: keys held, pressed and released this frame, and the axes "Horizontal" (A/D and
-/// the arrows) and "Vertical" (W/S and the arrows). Neutral when the engine has no input system.
+/// The keyboard: keys held, pressed and released this frame, and the keyboard axes the bindings name
+/// (the game's "Horizontal" and "Vertical"). Neutral when the engine has no input system.
 /// </summary>
 public static class Input
 {

@@ -15,18 +15,27 @@ public sealed class InputSystem : IEngineSystem
     private readonly HashSet<(string Kind, string Name)> warned = new();
 
     /// <param name="source">The devices; none reads as nothing held.</param>
-    /// <param name="bindings">Read once here; <see cref="InputBindings.CreateDefault"/> when omitted.</param>
+    /// <param name="bindings">The game's (from <c>content/input.json</c>); none binds nothing, so only widgets feed the virtual input.</param>
     public InputSystem(IInputSource? source = null, InputBindings? bindings = null)
     {
         Source = source;
-        Bindings = bindings ?? InputBindings.CreateDefault();
+        Bindings = bindings ?? new InputBindings();
         Keyboard = new KeyboardState(this, Bindings.KeyAxes);
         Virtual = new VirtualInputState(this, Bindings);
     }
 
     public IInputSource? Source { get; set; }
 
-    public InputBindings Bindings { get; }
+    public InputBindings Bindings { get; private set; }
+
+    /// <summary>Takes new bindings from the next poll on (a player's rebinding); keyboard axes restart from 0.</summary>
+    public void Rebind(InputBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        Bindings = bindings;
+        Keyboard.Bind(bindings.KeyAxes);
+        Virtual.Bind(bindings);
+    }
 
     public KeyboardState Keyboard { get; }
 

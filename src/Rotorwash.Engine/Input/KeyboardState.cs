@@ -3,12 +3,12 @@ using System.Collections.Generic;
 
 namespace Rotorwash.Engine;
 
-/// <summary>Keys held, pressed and released this frame, and the ramped keyboard axes. Read through <see cref="Input"/>.</summary>
+/// <summary>Keys held, pressed and released this frame, and the ramped keyboard axes of the bindings. Read through <see cref="Input"/>.</summary>
 public sealed class KeyboardState
 {
     private readonly bool[] held = new bool[InputSystem.KeyCount];
     private readonly bool[] previous = new bool[InputSystem.KeyCount];
-    private readonly Axis[] axes;
+    private Axis[] axes = Array.Empty<Axis>();
     private readonly InputSystem owner;
     private bool anyKey;
     private bool anyKeyDown;
@@ -23,8 +23,14 @@ public sealed class KeyboardState
     internal KeyboardState(InputSystem owner, List<KeyAxisBinding> bindings)
     {
         this.owner = owner;
-        axes = new Axis[bindings.Count];
-        for (int i = 0; i < axes.Length; i++) axes[i] = new Axis { Binding = bindings[i] };
+        Bind(bindings);
+    }
+
+    internal void Bind(List<KeyAxisBinding> bindings)
+    {
+        var next = new Axis[bindings.Count];
+        for (int i = 0; i < next.Length; i++) next[i] = new Axis { Binding = bindings[i] };
+        axes = next;
     }
 
     public bool GetKey(Key key) => (uint)key < (uint)held.Length && held[(int)key];
@@ -60,7 +66,8 @@ public sealed class KeyboardState
         anyKeyDown = false;
         for (int k = 1; k < held.Length; k++)
         {
-            bool h = source != null && source.IsKeyHeld((Key)k);
+            // A tap that began and ended since the last poll reads as held for this one frame.
+            bool h = source != null && (source.IsKeyHeld((Key)k) || (!previous[k] && source.WasKeyPressed((Key)k)));
             held[k] = h;
             anyKey |= h;
             anyKeyDown |= h && !previous[k];

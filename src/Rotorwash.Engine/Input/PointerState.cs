@@ -37,7 +37,8 @@ public sealed class PointerState
     internal void Poll(IInputSource? source)
     {
         bool wasHeld = Held;
-        bool held = source != null && source.PointerHeld;
+        // A click or tap that began and ended since the last poll reads as held for this one frame.
+        bool held = source != null && (source.PointerHeld || (!wasHeld && source.PointerWasPressed));
         if (source != null) Position = source.PointerPosition;
         Held = held;
         Pressed = held && !wasHeld;

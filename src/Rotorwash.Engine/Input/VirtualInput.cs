@@ -1,7 +1,7 @@
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Virtual axes ("Horizontal", "Vertical") and buttons ("Shoot", "Melee") by name: the on-screen
+/// Virtual axes and buttons by name (the game's are in <c>content/input.json</c>): the on-screen
 /// joystick and buttons feed them, and so do the bound keys and the gamepad. Neutral when the
 /// engine has no input system.
 /// </summary>

@@ -36,6 +36,14 @@ public sealed class VirtualInputState
     internal VirtualInputState(InputSystem owner, InputBindings bindings)
     {
         this.owner = owner;
+        Bind(bindings);
+    }
+
+    /// <summary>Names stay known once bound, so a widget holding one keeps it across a rebinding.</summary>
+    internal void Bind(InputBindings bindings)
+    {
+        foreach (var a in axisList) a.Binding = null;
+        foreach (var b in buttonList) b.Binding = null;
         foreach (var a in bindings.VirtualAxes) AxisNamed(a.Name).Binding = a;
         foreach (var b in bindings.VirtualButtons) ButtonNamed(b.Name).Binding = b;
     }
@@ -120,7 +128,7 @@ public sealed class VirtualInputState
             b.WidgetLatched = false;
             if (!held && b.Binding != null)
             {
-                held = AnyKey(keys, b.Binding.Keys) || (pad && AnyPad(source!, b.Binding.GamepadButtons));
+                held = AnyKey(keys, b.Binding.Keys) || (pad && AnyPad(source!, b.Binding.GamepadButtons, !b.Held));
             }
             b.Previous = b.Held;
             b.Held = held;
@@ -158,11 +166,12 @@ public sealed class VirtualInputState
         return false;
     }
 
-    private static bool AnyPad(IInputSource source, GamepadButton[] list)
+    /// <param name="latched">Also a press that began and ended since the last poll (the button was up at it).</param>
+    private static bool AnyPad(IInputSource source, GamepadButton[] list, bool latched)
     {
         for (int i = 0; i < list.Length; i++)
         {
-            if (source.IsGamepadButtonHeld(list[i])) return true;
+            if (source.IsGamepadButtonHeld(list[i]) || (latched && source.WasGamepadButtonPressed(list[i]))) return true;
         }
         return false;
     }

@@ -8,6 +8,7 @@ namespace Rotorwash.Game;
 /// depth band, turns to face where he walks, and carries his health, his weapons and his bar. The
 /// fighting lives in PlayerController.Combat.cs, health and pickups in PlayerController.Health.cs.
 /// </summary>
+[RequireComponent(typeof(Animator))]
 public sealed partial class PlayerController : Behaviour, ICanTakeDamage
 {
     public Animator? anim;

@@ -181,15 +181,15 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("anim/clips/bad.json", """{ "length": -1 }""", "anim/clips/bad.json: length: must be a number of seconds above 0")]
-    [InlineData("anim/clips/bad.json", """{ "length": 1, "tracks": [ { "property": "wobble", "keys": [[0, 1]] } ] }""", "anim/clips/bad.json: tracks[0].property: must be one of Angle")]
-    [InlineData("anim/clips/bad.json", """{ "length": 1, "tracks": [ { "property": "alpha", "keys": [[0, 3]] } ] }""", "tracks[0].keys[0]: alpha must be between 0 and 1")]
+    [InlineData("anim/clips/bad.json", """{ "length": -1 }""", "anim/clips/bad.json: length: -1 is out of range (above 0, up to 600)")]
+    [InlineData("anim/clips/bad.json", """{ "length": 1, "tracks": [ { "property": "wobble", "keys": [[0, 1]] } ] }""", "anim/clips/bad.json: tracks[0].property: unknown track property 'wobble' (valid: Angle, X, Y, ScaleX, ScaleY, Color, Alpha, Sprite, Active)")]
+    [InlineData("anim/clips/bad.json", """{ "length": 1, "tracks": [ { "property": "alpha", "keys": [[0, 3]] } ] }""", "tracks[0].keys[0][1]: 3 is out of range (0 to 1)")]
     [InlineData("anim/clips/bad.json", """{ "length": 1, "events": [ { "time": 2, "method": "X" } ] }""", "event 'X' at 2 s lies past the clip's length")]
     [InlineData("anim/clips/bad.json", "{ \"length\": 1,\n  \"loop\": tru }", "anim/clips/bad.json: (line 2, column")]
     [InlineData("anim/bad.json", """{ "states": { "a": { "clip": "idel" } } }""", "states.a.clip: unknown clip 'idel' (did you mean 'idle'?)")]
     [InlineData("anim/bad.json", """{ "parameters": { "speed": "float" }, "states": { "a": { "clip": "idle" } }, "transitions": [ { "from": "a", "to": "a", "when": ["sped > 1"] } ] }""", "transitions[0].when[0]: unknown parameter 'sped' (did you mean 'speed'?)")]
     [InlineData("anim/bad.json", """{ "states": { "a": { "clip": "idle" } }, "transitions": [ { "from": "a", "to": "a" } ] }""", "transitions[0]: needs a condition or an exit time")]
-    [InlineData("anim/bad.json", """{ "parameters": { "x": "vector" }, "states": { "a": { "clip": "idle" } } }""", "parameters.x: type must be trigger, bool, float or int")]
+    [InlineData("anim/bad.json", """{ "parameters": { "x": "vector" }, "states": { "a": { "clip": "idle" } } }""", "parameters.x: unknown parameter type 'vector' (valid: Trigger, Bool, Float, Int)")]
     public void BadContentIsReportedWithFileAndField(string file, string text, string expected)
     {
         Write(file, text);

@@ -12,7 +12,7 @@ public sealed class ContentProblemTests
 
     [Theory]
     [InlineData("UnknownType", "templates/UnknownType.json: components[0].type: unknown component type 'Prob' (did you mean 'Probe'")]
-    [InlineData("UnknownField", "templates/UnknownField.json: components[0].helth: unknown field 'helth' on Probe (did you mean 'health'")]
+    [InlineData("UnknownField", "templates/UnknownField.json: components[0].helth: unknown key 'helth' on Probe (did you mean 'health'")]
     [InlineData("BadEnum", "components[0].mood: unknown Mood 'grumpy' (valid: Calm, Angry, Scared)")]
     [InlineData("BadLayer", "templates/BadLayer.json: layer: unknown layer 'Enemyy' (did you mean 'Enemy'")]
     [InlineData("BadMask", "components[0].targetLayer[1]: unknown layer 'Fortres' (did you mean 'Fortress'")]
@@ -35,6 +35,8 @@ public sealed class ContentProblemTests
     [InlineData("Transform", "components[0].type: every object has a transform")]
     [InlineData("Cycle/A", "templates/Cycle/B.json: children[0].template: template cycle: Cycle/A → Cycle/B → Cycle/A")]
     [InlineData("Ambiguous", "components[0].type: component type 'Twin' is ambiguous: write Rotorwash.Engine.Tests.Content.Left.Twin or Rotorwash.Engine.Tests.Content.Right.Twin")]
+    [InlineData("MissingSibling", "templates/MissingSibling.json: children[0].components[0]: Needy needs a Marker on the same object")]
+    [InlineData("BadSceneName", "templates/BadSceneName.json: components[0].next: scene 'Gnoe' is not in scenes/build.json (did you mean 'Gone'?)", "components[0].choices[1]: scene 'Menu' is not in scenes/build.json", "components[2].onClick[0].arg: scene 'Badd' is not in scenes/build.json (did you mean 'Bad'?)")]
     [InlineData("Syntax", "templates/Syntax.json: (line 4, column 23): ")]
     [InlineData("Nowhere", "templates/Nowhere.json: template 'Nowhere' does not exist")]
     [InlineData("../physics", "templates: template path '../physics' leaves the content folder")]

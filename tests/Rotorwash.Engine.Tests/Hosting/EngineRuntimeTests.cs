@@ -47,4 +47,21 @@ public sealed class EngineRuntimeTests : IDisposable
         again.Engine.MakeCurrent();
         Assert.Equal(25, Store.GetInt("Coins"));
     }
+
+    [Fact]
+    public void APlayersStoredRebindingIsLaidOverTheGamesBindingsAtStart()
+    {
+        var setup = new EngineSetup { DataDir = dataDir };
+        using (var first = EngineRuntime.Create(setup, new ContentReport()))
+        {
+            first.Engine.MakeCurrent();
+            Store.SetString(InputBindings.StoreKey, """{ "buttons": { "Shoot": { "keys": ["L"] } } }""");
+        }
+        var report = new ContentReport();
+        using var again = EngineRuntime.Create(setup, report);
+        Assert.False(report.HasErrors, report.ToString());
+        var shoot = again.Input.Bindings.FindButton("Shoot")!;
+        Assert.Equal(new[] { Key.L }, shoot.Keys);
+        Assert.Equal(new[] { GamepadButton.A }, shoot.GamepadButtons);
+    }
 }

@@ -39,7 +39,7 @@ public sealed class InputFacadeTests
     {
         using var host = new SimulationHost(new CodeContentSource());
         var devices = new ScriptedInputSource();
-        var input = host.Engine.AddSystem(new InputSystem(devices));
+        var input = host.Engine.AddSystem(new InputSystem(devices, TestBindings.Create()));
         void Frame(int i)
         {
             if ((i & 4) == 0) devices.Press(Key.D); else devices.Release(Key.D);

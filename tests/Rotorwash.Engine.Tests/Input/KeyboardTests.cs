@@ -10,7 +10,7 @@ public sealed class KeyboardTests : IDisposable
     private readonly SimulationHost host = new(new CodeContentSource(), frameTime: 0.1f);
     private readonly ScriptedInputSource keys = new();
 
-    public KeyboardTests() => host.Engine.AddSystem(new InputSystem(keys));
+    public KeyboardTests() => host.Engine.AddSystem(new InputSystem(keys, TestBindings.Create()));
 
     public void Dispose() => host.Dispose();
 

@@ -10,7 +10,7 @@ public sealed class VirtualInputTests : IDisposable
     private readonly SimulationHost host = new(new CodeContentSource(), frameTime: 0.1f);
     private readonly ScriptedInputSource devices = new();
 
-    public VirtualInputTests() => host.Engine.AddSystem(new InputSystem(devices));
+    public VirtualInputTests() => host.Engine.AddSystem(new InputSystem(devices, TestBindings.Create()));
 
     public void Dispose() => host.Dispose();
 
@@ -128,7 +128,7 @@ public sealed class VirtualInputTests : IDisposable
     {
         var content = new CodeContentSource().AddScene("Next", _ => { });
         using var h = new SimulationHost(content);
-        h.Engine.AddSystem(new InputSystem(new ScriptedInputSource()));
+        h.Engine.AddSystem(new InputSystem(new ScriptedInputSource(), TestBindings.Create()));
         VirtualInput.SetButton("Shoot", true);
         VirtualInput.SetAxis("Vertical", -1f);
         h.Frame();

@@ -38,15 +38,15 @@ public sealed class PhysicsSettingsTests
     }
 
     [Theory]
-    [InlineData("""{ "interactions": { "ignore": [["Player", "Ghost"]] } }""", "physics.json: interactions.ignore[0][1]: unknown layer 'Ghost'")]
-    [InlineData("""{ "interactions": { "ignore": [["Player"]] } }""", "physics.json: interactions.ignore[0]: must be a pair of layer names, such as [\"Player\", \"Pickup\"]")]
-    [InlineData("""{ "interactions": { "ignore": [[9, "Player"]] } }""", "physics.json: interactions.ignore[0][0]: must be a layer name")]
-    [InlineData("""{ "interactions": { "only": [] } }""", "physics.json: interactions.only: unknown key (expected ignore)")]
-    [InlineData("""{ "gravity": [0] }""", "physics.json: gravity: must be [x, y] in units per second squared")]
+    [InlineData("""{ "interactions": { "ignore": [["Player", "Ghost"]] } }""", "physics.json: interactions.ignore[0][1]: unknown layer 'Ghost' (nearest: 'Ground', 'UI', 'Default')")]
+    [InlineData("""{ "interactions": { "ignore": [["Player"]] } }""", "physics.json: interactions.ignore[0]: expected a list of 2 layer names, such as [\"Player\", \"Pickup\"], got a list of 1")]
+    [InlineData("""{ "interactions": { "ignore": [[9, "Player"]] } }""", "physics.json: interactions.ignore[0][0]: expected a layer name, got the number 9")]
+    [InlineData("""{ "interactions": { "only": [] } }""", "physics.json: interactions.only: unknown key 'only' (nearest: 'ignore')")]
+    [InlineData("""{ "gravity": [0] }""", "physics.json: gravity: expected a list of 2 numbers ([x, y]), got a list of 1")]
     [InlineData("""{ "gravity": [0, -98100] }""", "physics.json: gravity: 98100 is beyond 1000 units per second squared")]
-    [InlineData("""{ "gravty": [0, -9] }""", "physics.json: gravty: unknown key (expected gravity, layers, interactions)")]
-    [InlineData("""[1, 2]""", "physics.json: must be a JSON object with gravity, layers and interactions")]
-    [InlineData("""{ "gravity": [0, -9.8 """, "physics.json: (line 1, column 23): not valid JSON")]
+    [InlineData("""{ "gravty": [0, -9] }""", "physics.json: gravty: unknown key 'gravty' (did you mean 'gravity'?)")]
+    [InlineData("""[1, 2]""", "physics.json: expected an object of gravity, layers and interactions, got a list")]
+    [InlineData("""{ "gravity": [0, -9.8 """, "physics.json: (line 1, column 23): not valid JSON: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.")]
     public void BadSettingsAreReportedByFileAndFieldAndLeaveTheDefaults(string json, string problem)
     {
         var layers = Table();

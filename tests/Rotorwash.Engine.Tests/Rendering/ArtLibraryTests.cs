@@ -115,13 +115,13 @@ public sealed class ArtLibraryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"pivot\": [0.5] }", "pivot", "must be two numbers between 0 and 1")]
-    [InlineData("{ \"pivot\": [2, 0] }", "pivot", "must be two numbers between 0 and 1")]
-    [InlineData("{ \"pixelsPerUnit\": 0 }", "pixelsPerUnit", "must be a number above 0")]
-    [InlineData("{ \"scale\": \"big\" }", "scale", "must be a number above 0")]
-    [InlineData("{ \"pivto\": [0, 0] }", "pivto", "unknown field")]
+    [InlineData("{ \"pivot\": [0.5] }", "pivot", "expected a list of 2 numbers ([x, y]), got a list of 1")]
+    [InlineData("{ \"pivot\": [2, 0] }", "pivot[0]", "2 is out of range (0 to 1)")]
+    [InlineData("{ \"pixelsPerUnit\": 0 }", "pixelsPerUnit", "0 is out of range (above 0, up to 10000)")]
+    [InlineData("{ \"scale\": \"big\" }", "scale", "expected a number, got the text 'big'")]
+    [InlineData("{ \"pivto\": [0, 0] }", "pivto", "unknown key 'pivto' (did you mean 'pivot'?)")]
     [InlineData("{ \"sprites\": { \"arm\": { \"pivot\": [0, 0], \"origin\": [1, 1] } } }", "sprites.arm", "give pivot or origin, not both")]
-    [InlineData("{ \"pivot\": ", "(json)", "cannot be read: ")]
+    [InlineData("{ \"pivot\": ", "(line 1, column 12)", "not valid JSON: ")]
     public void A_faulty_sidecar_is_reported_by_file_and_field(string json, string path, string message)
     {
         Write("ui/box.svg", $"<svg {Ns} width=\"8\" height=\"8\"><rect id=\"arm\" width=\"8\" height=\"8\"/></svg>");

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Text.Json;
 using System.Threading.Tasks;
 
 namespace Rotorwash.Engine;
@@ -130,13 +129,6 @@ public sealed class SoundBank
         return sources;
     }
 
-    private static readonly JsonDocumentOptions jsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 32,
-    };
-
     private static LoadResult LoadOne(Source source, SoundCache? cache)
     {
         var report = new ContentReport();
@@ -147,21 +139,17 @@ public sealed class SoundBank
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report.Add(source.Label, "", "cannot be read: " + e.Message);
+            report.Add(source.Label, "", JsonMessages.CannotRead(e.Message));
             return new LoadResult(null, report, false, null);
         }
 
         SoundPatch? patch = null;
         MusicPattern? pattern = null;
-        try
+        using (var document = ContentJson.Parse(bytes, source.Label, report))
         {
-            using var document = JsonDocument.Parse(bytes, jsonOptions);
+            if (document == null) return new LoadResult(null, report, false, null);
             if (source.Kind == SourceKind.Effect) patch = PatchReader.ReadEffect(document.RootElement, source.Label, report);
             else pattern = PatternReader.Read(document.RootElement, source.Label, report);
-        }
-        catch (JsonException e)
-        {
-            report.Add(source.Label, "", JsonError(e));
         }
         if (patch == null && pattern == null) return new LoadResult(null, report, false, null);
 
@@ -184,13 +172,5 @@ public sealed class SoundBank
             else cache.Prune(source.Name, key!);
         }
         return new LoadResult(clip, report, true, note);
-    }
-
-    private static string JsonError(JsonException e)
-    {
-        string message = ContentJson.Clean(e.Message);
-        return e.LineNumber is long line
-            ? $"not valid JSON at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}"
-            : "not valid JSON: " + message;
     }
 }

@@ -15,9 +15,9 @@ internal sealed partial class DocumentBuilder
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Array)
-            return Fail(path, $"expected a list of calls such as {{ \"target\": \"#Menu\", \"component\": \"MenuManager\", \"method\": \"Pause\" }}, got {ContentJson.Describe(json)}");
+            return Fail(path, JsonMessages.Expected("a list of calls such as { \"target\": \"#Menu\", \"component\": \"MenuManager\", \"method\": \"Pause\" }", json));
         var ev = new UiEvent();
-        int before = Problems.Count;
+        int before = Problems.Problems.Count;
         int i = 0;
         foreach (var e in json.EnumerateArray())
         {
@@ -25,17 +25,17 @@ internal sealed partial class DocumentBuilder
             if (binding != null) ev.Bindings.Add(binding);
         }
         value = ev;
-        return Problems.Count == before ? ReadResult.Ok : ReadResult.Failed;
+        return Problems.Problems.Count == before ? ReadResult.Ok : ReadResult.Failed;
     }
 
     private UiEventBinding? ReadBinding(JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            Problem(path, $"expected a call {{ \"target\", \"component\", \"method\", \"arg\" }}, got {ContentJson.Describe(json)}");
+            Problem(path, JsonMessages.Expected("a call { \"target\", \"component\", \"method\", \"arg\" }", json));
             return null;
         }
-        ContentJson.CheckDuplicates(json, path, Problem);
+        ContentJson.CheckDuplicates(json, File, path, Problems);
         var binding = new UiEventBinding();
         Type? type = null;
         string? method = null;
@@ -52,33 +52,28 @@ internal sealed partial class DocumentBuilder
                     if (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('#'))
                         pending.Add(new PendingReference(v.GetString()!, typeof(SceneObject), p, ValueSlot.Member(binding, BindingTarget)));
                     else
-                        Problem(p, $"a call's target is an object of this document (\"#Path\"), not {ContentJson.Describe(v)}");
+                        Problem(p, JsonMessages.Expected("a target in this document (\"#Path\")", v));
                     break;
                 case "component":
-                    if (v.ValueKind != JsonValueKind.String)
-                    {
-                        Problem(p, $"expected a component type name, got {ContentJson.Describe(v)}");
-                        break;
-                    }
-                    binding.Component = v.GetString()!;
-                    if (db.ComponentTypes.TryFind(binding.Component, out var found, out var why)) type = found;
+                    if (!At(v, p).TryName("a component type name", out var component)) break;
+                    binding.Component = component;
+                    if (db.ComponentTypes.TryFind(component, out var found, out var why)) type = found;
                     else Problem(p, why);
                     break;
                 case "method":
-                    if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0) method = binding.Method = v.GetString()!;
-                    else Problem(p, $"expected a method name, got {ContentJson.Describe(v)}");
+                    if (At(v, p).TryName("a method name", out var name)) method = binding.Method = name;
                     break;
                 case "arg":
                     if (v.ValueKind != JsonValueKind.Null) arg = v;
                     break;
                 default:
-                    Problem(p, $"unknown key '{prop.Name}'{NameSuggestions.Phrase(prop.Name, BindingKeys)}");
+                    Problem(p, JsonMessages.UnknownKey(prop.Name, BindingKeys));
                     break;
             }
         }
-        if (!hasTarget) Problem(path, "a call needs a \"target\" (\"#Path\" to an object of this document)");
-        if (!json.TryGetProperty("component", out _)) Problem(path, "a call needs a \"component\" (the type whose method it calls)");
-        if (!json.TryGetProperty("method", out _)) Problem(path, "a call needs a \"method\"");
+        if (!hasTarget) Problem(ContentJson.Child(path, "target"), JsonMessages.Missing("target", "\"#Path\" to an object of this document"));
+        if (!json.TryGetProperty("component", out _)) Problem(ContentJson.Child(path, "component"), JsonMessages.Missing("component", "the type whose method the call calls"));
+        if (!json.TryGetProperty("method", out _)) Problem(ContentJson.Child(path, "method"), JsonMessages.Missing("method"));
         if (type != null && method != null) CheckMethod(binding, type, method, arg, path);
         if (hasTarget && type != null) bindingChecks.Add((binding, type, ContentJson.Child(path, "target")));
         return binding;
@@ -101,6 +96,7 @@ internal sealed partial class DocumentBuilder
             if (arg != null && ps.Length == 1 && UiEventMethods.IsArgumentType(ps[0].ParameterType) && TryArgument(arg.Value, ps[0].ParameterType, out var value))
             {
                 binding.Arg = value;
+                if (ps[0].IsDefined(typeof(SceneNameAttribute), false)) CheckSceneName(value as string, ContentJson.Child(path, "arg"));
                 return;
             }
         }

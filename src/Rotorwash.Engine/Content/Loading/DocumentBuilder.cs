@@ -13,6 +13,7 @@ namespace Rotorwash.Engine;
 /// </summary>
 internal sealed partial class DocumentBuilder
 {
+    private static readonly string[] SceneKeys = { "objects" };
     private static readonly string[] EntryKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
 
     private readonly ContentDatabase db;
@@ -32,31 +33,35 @@ internal sealed partial class DocumentBuilder
     /// <summary>The file as problems name it, relative to the content folder.</summary>
     public string File { get; }
 
-    public List<ContentProblem> Problems { get; } = new();
+    /// <summary>Every problem of the document (a template keeps them, to pass them on with each later use).</summary>
+    public ContentReport Problems { get; } = new();
 
     /// <summary>The scene's root objects, or the template's root alone.</summary>
     public List<SceneObject> Roots { get; } = new();
 
-    public void Problem(string path, string message) => Problems.Add(new ContentProblem(File, path, message));
+    public void Problem(string path, string message) => Problems.Add(File, path, message);
+
+    /// <summary>A value of this document, for the JSON layer's typed reads.</summary>
+    private JsonValue At(JsonElement json, string path) => new(json, File, path, Problems);
 
     public void BuildScene(JsonElement document)
     {
         if (document.ValueKind != JsonValueKind.Object)
         {
-            Problem("", $"a scene is an object with an \"objects\" list, not {ContentJson.Describe(document)}");
+            Problem("", JsonMessages.Expected("a scene: an object with an \"objects\" list", document));
             return;
         }
-        ContentJson.CheckDuplicates(document, "", Problem);
+        ContentJson.CheckDuplicates(document, File, "", Problems);
         foreach (var prop in document.EnumerateObject())
         {
             if (prop.Name != "objects")
             {
-                Problem(prop.Name, $"unknown key '{prop.Name}' (a scene has only \"objects\")");
+                Problem(prop.Name, JsonMessages.UnknownKey(prop.Name, SceneKeys));
                 continue;
             }
             if (prop.Value.ValueKind != JsonValueKind.Array)
             {
-                Problem("objects", $"expected a list of objects, got {ContentJson.Describe(prop.Value)}");
+                Problem("objects", JsonMessages.Expected("a list of objects", prop.Value));
                 continue;
             }
             int i = 0;
@@ -83,33 +88,11 @@ internal sealed partial class DocumentBuilder
         return root;
     }
 
-    // An animation event that names a method no behaviour of its object has is a content error, found at load.
-    private void CheckAnimationEvents()
-    {
-        var report = new ContentReport();
-        foreach (var root in Roots)
-        {
-            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
-            {
-                if (animator.Controller == null) continue;
-                Animator.ValidateEvents(animator.GameObject, animator.Controller, animator.Overrides, File, PathOf(animator.GameObject) + ".Animator", report);
-            }
-        }
-        foreach (var p in report.Problems) Problems.Add(p);
-    }
-
-    private static string PathOf(SceneObject obj)
-    {
-        var names = new List<string>();
-        for (var t = obj.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
-        return string.Join("/", names);
-    }
-
     private SceneObject? BuildEntry(JsonElement entry, string path, Transform? parent, string defaultName, Action<SceneObject>? created)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
-            Problem(path, $"expected an object entry, got {ContentJson.Describe(entry)}");
+            Problem(path, JsonMessages.Expected("an object entry", entry));
             return null;
         }
         SceneObject? obj = null;
@@ -125,7 +108,7 @@ internal sealed partial class DocumentBuilder
             }
             else
             {
-                Problem(tp, $"expected a template path such as \"FX/Shadow\", got {ContentJson.Describe(t)}");
+                Problem(tp, JsonMessages.Expected("a template path such as \"FX/Shadow\"", t));
             }
         }
         obj ??= SceneObject.CreateDetached(defaultName);
@@ -157,7 +140,7 @@ internal sealed partial class DocumentBuilder
     /// <summary>Applies an entry's keys to an object: a fresh one, or a template's copy whose parts the entry merges into.</summary>
     private void ApplyEntry(SceneObject obj, JsonElement entry, string path)
     {
-        ContentJson.CheckDuplicates(entry, path, Problem);
+        ContentJson.CheckDuplicates(entry, File, path, Problems);
         foreach (var prop in entry.EnumerateObject())
         {
             var p = ContentJson.Child(path, prop.Name);
@@ -170,25 +153,23 @@ internal sealed partial class DocumentBuilder
                     if (ReadName(v, p, out var name)) obj.Name = name;
                     break;
                 case "tag":
-                    if (v.ValueKind == JsonValueKind.String) obj.Tag = v.GetString()!;
-                    else Problem(p, $"expected a tag's text, got {ContentJson.Describe(v)}");
+                    if (At(v, p).TryText(out var tag)) obj.Tag = tag;
                     break;
                 case "layer":
-                    if (ReadLayer(v, p, out int layer)) obj.Layer = layer;
+                    if (At(v, p).TryLayer(db.Layers, true, out int layer)) obj.Layer = layer;
                     break;
                 case "active":
-                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActiveSilently(v.GetBoolean());
-                    else Problem(p, $"expected true or false, got {ContentJson.Describe(v)}");
+                    if (At(v, p).TryBool(out bool active)) obj.SetActiveSilently(active);
                     break;
                 case "position":
-                    if (ReadVector(v, p, 2, 3, 0f, out var position)) obj.Transform.LocalPosition = new Vector3(position.X, position.Y, position.Z);
+                    if (At(v, p).TryVector(2, 3, 0f, out var position)) obj.Transform.LocalPosition = new Vector3(position.X, position.Y, position.Z);
                     break;
                 case "rotation":
-                    if (ReadEuler(v, p, out var euler)) obj.Transform.LocalRotation = Euler.ToQuaternion(euler);
+                    if (At(v, p).TryEuler(out var euler)) obj.Transform.LocalRotation = Euler.ToQuaternion(euler);
                     break;
                 case "scale":
-                    if (v.ValueKind == JsonValueKind.Number && ReadFloat(v, p, out float uniform)) obj.Transform.LocalScale = new Vector3(uniform);
-                    else if (v.ValueKind != JsonValueKind.Number && ReadVector(v, p, 2, 3, 1f, out var scale)) obj.Transform.LocalScale = new Vector3(scale.X, scale.Y, scale.Z);
+                    if (v.ValueKind == JsonValueKind.Number && At(v, p).TryFloat(out float uniform)) obj.Transform.LocalScale = new Vector3(uniform);
+                    else if (v.ValueKind != JsonValueKind.Number && At(v, p).TryVector(2, 3, 1f, out var scale)) obj.Transform.LocalScale = new Vector3(scale.X, scale.Y, scale.Z);
                     break;
                 case "components":
                     ApplyComponents(obj, v, p);
@@ -197,7 +178,7 @@ internal sealed partial class DocumentBuilder
                     ApplyChildren(obj, v, p);
                     break;
                 default:
-                    Problem(p, $"unknown key '{prop.Name}'{NameSuggestions.Phrase(prop.Name, EntryKeys)}");
+                    Problem(p, JsonMessages.UnknownKey(prop.Name, EntryKeys));
                     break;
             }
         }
@@ -206,31 +187,10 @@ internal sealed partial class DocumentBuilder
     private bool ReadName(JsonElement v, string path, out string name)
     {
         name = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
-        if (v.ValueKind != JsonValueKind.String) Problem(path, $"expected a name, got {ContentJson.Describe(v)}");
+        if (v.ValueKind != JsonValueKind.String) Problem(path, JsonMessages.Expected("a name", v));
         else if (name.Length == 0) Problem(path, "a name cannot be empty");
         else if (name.Contains('/')) Problem(path, $"a name cannot contain '/' (it separates the parts of a '#path'): '{name}'");
         else return true;
-        return false;
-    }
-
-    private bool ReadLayer(JsonElement v, string path, out int layer)
-    {
-        layer = 0;
-        if (v.ValueKind == JsonValueKind.Number)
-        {
-            if (!ReadInteger(v, path, 0, LayerTable.Count - 1, out long n)) return false;
-            layer = (int)n;
-            return true;
-        }
-        if (v.ValueKind != JsonValueKind.String)
-        {
-            Problem(path, $"expected a layer name or number, got {ContentJson.Describe(v)}");
-            return false;
-        }
-        var name = v.GetString()!;
-        layer = db.Layers.NameToLayer(name);
-        if (layer >= 0) return true;
-        Problem(path, $"unknown layer '{name}'{NameSuggestions.Phrase(name, db.Layers.Names)}");
         return false;
     }
 
@@ -238,18 +198,19 @@ internal sealed partial class DocumentBuilder
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Problem(path, $"expected a list of components, got {ContentJson.Describe(list)}");
+            Problem(path, JsonMessages.Expected("a list of components", list));
             return;
         }
         // The n-th entry of a type merges into the n-th component of that type; the rest are added.
         var seen = new Dictionary<Type, int>();
+        var written = new List<(Component, string)>();
         int i = 0;
         foreach (var entry in list.EnumerateArray())
         {
             var cp = ContentJson.Index(path, i++);
             if (entry.ValueKind != JsonValueKind.Object)
             {
-                Problem(cp, $"expected a component object with a \"type\", got {ContentJson.Describe(entry)}");
+                Problem(cp, JsonMessages.Expected("a component object with a \"type\"", entry));
                 continue;
             }
             if (!entry.TryGetProperty("type", out var typeValue) || typeValue.ValueKind != JsonValueKind.String)
@@ -271,8 +232,11 @@ internal sealed partial class DocumentBuilder
             seen.TryGetValue(type, out int nth);
             seen[type] = nth + 1;
             var component = NthOfType(obj, type, nth) ?? Attach(obj, type, cp);
-            if (component != null) ApplyFields(component, type, entry, cp, "type");
+            if (component == null) continue;
+            ApplyFields(component, type, entry, cp, "type");
+            written.Add((component, cp));
         }
+        CheckRequiredSiblings(written);
     }
 
     private static Component? NthOfType(SceneObject obj, Type type, int nth)
@@ -312,7 +276,7 @@ internal sealed partial class DocumentBuilder
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            Problem(path, $"expected a list of child entries, got {ContentJson.Describe(list)}");
+            Problem(path, JsonMessages.Expected("a list of child entries", list));
             return;
         }
         // Only children that came with the template merge by name; two new children may share one.
@@ -340,7 +304,7 @@ internal sealed partial class DocumentBuilder
     /// <summary>Sets the public fields and properties an object of JSON names (a component, or a nested record).</summary>
     private void ApplyFields(object target, Type type, JsonElement json, string path, string? skipKey)
     {
-        ContentJson.CheckDuplicates(json, path, Problem);
+        ContentJson.CheckDuplicates(json, File, path, Problems);
         var map = ContentMemberMap.For(type);
         foreach (var prop in json.EnumerateObject())
         {
@@ -349,7 +313,7 @@ internal sealed partial class DocumentBuilder
             var member = map.Find(prop.Name);
             if (member == null)
             {
-                Problem(p, $"unknown field '{prop.Name}' on {type.Name}{NameSuggestions.Phrase(prop.Name, map.JsonNames)}");
+                Problem(p, JsonMessages.UnknownKey(prop.Name, map.JsonNames, type.Name));
                 continue;
             }
             if (member.RunTimeState)
@@ -358,6 +322,7 @@ internal sealed partial class DocumentBuilder
                 continue;
             }
             if (ReadValue(prop.Value, member.Type, p, ValueSlot.Member(target, member), out var value) != ReadResult.Ok) continue;
+            if (member.NamesScene) CheckSceneNames(value, p);
             var failed = member.TrySet(target, value);
             if (failed != null) Problem(p, failed);
         }

@@ -15,6 +15,7 @@ internal sealed class ContentMember
         Name = field.Name;
         Type = field.FieldType;
         RunTimeState = field.IsDefined(typeof(NotClonedAttribute)) || field.IsDefined(typeof(NonSerializedAttribute));
+        NamesScene = field.IsDefined(typeof(SceneNameAttribute));
     }
 
     public ContentMember(PropertyInfo property)
@@ -23,6 +24,7 @@ internal sealed class ContentMember
         Name = property.Name;
         Type = property.PropertyType;
         RunTimeState = property.IsDefined(typeof(NotClonedAttribute));
+        NamesScene = property.IsDefined(typeof(SceneNameAttribute));
     }
 
     public string Name { get; }
@@ -34,6 +36,9 @@ internal sealed class ContentMember
 
     /// <summary>Marked as run-time state: an instantiate would not copy it, so content must not set it.</summary>
     public bool RunTimeState { get; }
+
+    /// <summary>Its text names a scene of the build list (<see cref="SceneNameAttribute"/>).</summary>
+    public bool NamesScene { get; }
 
     /// <summary>Sets the value; a failure comes back as a message (a setter's exception is the content's problem, not the caller's).</summary>
     public string? TrySet(object target, object? value)

@@ -1,18 +1,21 @@
+using System;
 using System.Collections.Generic;
+using System.IO;
 
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Which devices feed which named axes and buttons. Keyboard axes are read by <see cref="Input"/>;
-/// virtual axes and buttons by <see cref="VirtualInput"/>, where the on-screen widgets, the keys
-/// and the gamepad listed here all feed the same name.
+/// Which devices feed which named axes and buttons: the game's table is content (<c>content/input.json</c>),
+/// a player's rebinding is stored beside it and laid over it with <see cref="WithOverrides"/>. Keyboard axes
+/// are read by <see cref="Input"/>; virtual axes and buttons by <see cref="VirtualInput"/>, where the
+/// on-screen widgets, the keys and the gamepad listed here all feed the same name.
 /// </summary>
 public sealed class InputBindings
 {
-    public const string Horizontal = "Horizontal";
-    public const string Vertical = "Vertical";
-    public const string Shoot = "Shoot";
-    public const string Melee = "Melee";
+    public const string FileName = "input.json";
+
+    /// <summary>The store key of a player's rebinding: the same shape as the file, holding only what changed.</summary>
+    public const string StoreKey = "input.bindings";
 
     public List<KeyAxisBinding> KeyAxes { get; } = new();
 
@@ -21,18 +24,54 @@ public sealed class InputBindings
     public List<VirtualButtonBinding> VirtualButtons { get; } = new();
 
     /// <summary>
-    /// The game's bindings. The keyboard deliberately does not feed the virtual axes: game code adds
-    /// the keyboard axis to the virtual one, so feeding both would double keyboard movement.
+    /// Reads <c>input.json</c> under the content folder. Problems go to the report as
+    /// <c>input.json: json.path: message</c>; what is wrong is left unbound.
     /// </summary>
-    public static InputBindings CreateDefault()
+    public static InputBindings Load(string contentRoot, ContentReport report)
     {
-        var b = new InputBindings();
-        b.KeyAxes.Add(new KeyAxisBinding(Horizontal, new[] { Key.A, Key.LeftArrow }, new[] { Key.D, Key.RightArrow }));
-        b.KeyAxes.Add(new KeyAxisBinding(Vertical, new[] { Key.S, Key.DownArrow }, new[] { Key.W, Key.UpArrow }));
-        b.VirtualAxes.Add(new VirtualAxisBinding(Horizontal, GamepadAxis.LeftStickX, GamepadButton.DPadLeft, GamepadButton.DPadRight));
-        b.VirtualAxes.Add(new VirtualAxisBinding(Vertical, GamepadAxis.LeftStickY, GamepadButton.DPadDown, GamepadButton.DPadUp));
-        b.VirtualButtons.Add(new VirtualButtonBinding(Shoot, new[] { Key.J, Key.Space }, new[] { GamepadButton.A }));
-        b.VirtualButtons.Add(new VirtualButtonBinding(Melee, new[] { Key.K }, new[] { GamepadButton.X, GamepadButton.B }));
-        return b;
+        ArgumentNullException.ThrowIfNull(report);
+        var path = Path.Combine(contentRoot, FileName);
+        if (!File.Exists(path))
+        {
+            report.Add(FileName, "", "missing: no key, gamepad button or stick is bound");
+            return new InputBindings();
+        }
+        using var document = ContentJson.ParseFile(path, FileName, report);
+        var bindings = new InputBindings();
+        if (document != null) InputBindingsReader.Read(new JsonValue(document.RootElement, FileName, "", report), bindings, null);
+        return bindings;
     }
+
+    /// <summary>As <see cref="Load"/>, from text; <paramref name="source"/> names it in problems.</summary>
+    public static InputBindings Parse(string json, string source, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        using var document = ContentJson.Parse(json ?? "", source, report);
+        var bindings = new InputBindings();
+        if (document != null) InputBindingsReader.Read(new JsonValue(document.RootElement, source, "", report), bindings, null);
+        return bindings;
+    }
+
+    /// <summary>
+    /// A copy with stored values laid over these: each axis or button the stored text names takes the
+    /// keys, buttons and settings it gives and keeps the rest. A name these bindings lack, or a bad
+    /// value, is reported and changes nothing.
+    /// </summary>
+    public InputBindings WithOverrides(string storedJson, string source, ContentReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var copy = new InputBindings();
+        copy.KeyAxes.AddRange(KeyAxes);
+        copy.VirtualAxes.AddRange(VirtualAxes);
+        copy.VirtualButtons.AddRange(VirtualButtons);
+        using var document = ContentJson.Parse(storedJson ?? "", source, report);
+        if (document != null) InputBindingsReader.Read(new JsonValue(document.RootElement, source, "", report), copy, this);
+        return copy;
+    }
+
+    public KeyAxisBinding? FindKeyAxis(string name) => KeyAxes.Find(b => b.Name == name);
+
+    public VirtualAxisBinding? FindVirtualAxis(string name) => VirtualAxes.Find(b => b.Name == name);
+
+    public VirtualButtonBinding? FindButton(string name) => VirtualButtons.Find(b => b.Name == name);
 }

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// The device side of input: what is held right now. The input system samples it once per frame
-/// and works out presses and releases itself. The desktop backend reads the window's devices;
-/// tests use <see cref="ScriptedInputSource"/>.
+/// The device side of input: what is held right now, and which presses began since the last poll.
+/// The input system samples it once per frame and works out presses and releases itself; a press
+/// that began and ended between two polls (a tapped key, a quick click) still counts once, from
+/// the Was...Pressed latches. The desktop backend reads the window's devices; tests use
+/// <see cref="ScriptedInputSource"/>.
 /// </summary>
 public interface IInputSource
 {
@@ -13,6 +15,15 @@ public interface IInputSource
     void BeginPoll() { }
 
     bool IsKeyHeld(Key key);
+
+    /// <summary>A press of the key began between the previous poll and this one, whether or not it is still held.</summary>
+    bool WasKeyPressed(Key key) => false;
+
+    /// <summary>As <see cref="WasKeyPressed"/>, for the primary pointer.</summary>
+    bool PointerWasPressed => false;
+
+    /// <summary>As <see cref="WasKeyPressed"/>, for a gamepad button.</summary>
+    bool WasGamepadButtonPressed(GamepadButton button) => false;
 
     /// <summary>The primary pointer in window pixels, origin top-left, y down.</summary>
     Vector2 PointerPosition { get; }

@@ -1,4 +1,3 @@
-using System;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
@@ -39,125 +38,53 @@ public sealed class PhysicsSettings
             report.Add(FileName, "", "missing: gravity and layer interactions keep their defaults");
             return new PhysicsSettings();
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report.Add(FileName, "", "cannot be read: " + e.Message);
-            return new PhysicsSettings();
-        }
-        return Parse(text, layers, report);
+        using var document = ContentJson.ParseFile(path, FileName, report);
+        return Read(document, layers, report);
     }
 
     /// <summary>As <see cref="Load"/>, from the text of the file.</summary>
     public static PhysicsSettings Parse(string json, LayerTable layers, ContentReport report)
     {
+        using var document = ContentJson.Parse(json, FileName, report);
+        return Read(document, layers, report);
+    }
+
+    private static PhysicsSettings Read(JsonDocument? document, LayerTable layers, ContentReport report)
+    {
         var settings = new PhysicsSettings();
-        JsonDocument doc;
-        try
+        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, FileName, report, "an object of gravity, layers and interactions");
+        if (root == null) return settings;
+        if (root.TryGet("gravity", out var gravity) && ReadGravity(gravity, out var g)) settings.Gravity = g;
+        // The content loader reads the layer names.
+        root.Allow("layers");
+        var interactions = root.Child("interactions", "an object such as { \"ignore\": [[\"Player\", \"Pickup\"]] }");
+        if (interactions != null)
         {
-            doc = JsonDocument.Parse(json, ContentJson.Options);
+            if (interactions.TryGet("ignore", out var ignore)) ReadIgnored(ignore, layers);
+            interactions.ReportUnknown();
         }
-        catch (JsonException e)
-        {
-            report.Add(FileName, $"(line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1})", "not valid JSON");
-            return settings;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                report.Add(FileName, "", "must be a JSON object with gravity, layers and interactions");
-                return settings;
-            }
-            foreach (var prop in root.EnumerateObject())
-            {
-                switch (prop.Name)
-                {
-                    case "gravity":
-                        ReadGravity(prop.Value, settings, report);
-                        break;
-                    case "layers":
-                        // The content loader's part.
-                        break;
-                    case "interactions":
-                        ReadInteractions(prop.Value, layers, report);
-                        break;
-                    default:
-                        report.Add(FileName, prop.Name, "unknown key (expected gravity, layers, interactions)");
-                        break;
-                }
-            }
-        }
+        root.ReportUnknown();
         return settings;
     }
 
-    private static void ReadGravity(JsonElement v, PhysicsSettings settings, ContentReport report)
+    private static bool ReadGravity(JsonValue value, out Vector2 gravity)
     {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
-            || !v[0].TryGetSingle(out float x) || !v[1].TryGetSingle(out float y) || !float.IsFinite(x) || !float.IsFinite(y))
-        {
-            report.Add(FileName, "gravity", "must be [x, y] in units per second squared");
-            return;
-        }
-        var g = new Vector2(x, y);
-        if (g.Length() > MaxGravity)
-        {
-            report.Add(FileName, "gravity", $"{g.Length().ToString("0.##", CultureInfo.InvariantCulture)} is beyond {MaxGravity.ToString(CultureInfo.InvariantCulture)} units per second squared");
-            return;
-        }
-        settings.Gravity = g;
+        gravity = default;
+        if (!value.TryVector(2, 2, 0f, out var v)) return false;
+        gravity = new Vector2(v.X, v.Y);
+        if (gravity.Length() <= MaxGravity) return true;
+        return value.Fail($"{gravity.Length().ToString("0.##", CultureInfo.InvariantCulture)} is beyond {MaxGravity.ToString(CultureInfo.InvariantCulture)} units per second squared");
     }
 
-    private static void ReadInteractions(JsonElement v, LayerTable layers, ContentReport report)
+    private static void ReadIgnored(JsonValue ignore, LayerTable layers)
     {
-        if (v.ValueKind != JsonValueKind.Object)
+        if (!ignore.IsList("a list of [layer, layer] pairs")) return;
+        foreach (var pair in ignore.Items())
         {
-            report.Add(FileName, "interactions", "must be an object such as { \"ignore\": [[\"Player\", \"Pickup\"]] }");
-            return;
+            if (!pair.TryList(2, 2, "layer names, such as [\"Player\", \"Pickup\"]", out _)) continue;
+            bool ok = pair.Item(0, pair.Element[0]).TryLayer(layers, false, out int a);
+            ok &= pair.Item(1, pair.Element[1]).TryLayer(layers, false, out int b);
+            if (ok) layers.SetInteracts(a, b, false);
         }
-        foreach (var prop in v.EnumerateObject())
-        {
-            if (prop.Name != "ignore")
-            {
-                report.Add(FileName, "interactions." + prop.Name, "unknown key (expected ignore)");
-                continue;
-            }
-            if (prop.Value.ValueKind != JsonValueKind.Array)
-            {
-                report.Add(FileName, "interactions.ignore", "must be an array of [layer, layer] pairs");
-                continue;
-            }
-            int i = 0;
-            foreach (var pair in prop.Value.EnumerateArray())
-            {
-                string at = $"interactions.ignore[{i++}]";
-                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
-                {
-                    report.Add(FileName, at, "must be a pair of layer names, such as [\"Player\", \"Pickup\"]");
-                    continue;
-                }
-                int a = ReadLayer(pair[0], at + "[0]", layers, report);
-                int b = ReadLayer(pair[1], at + "[1]", layers, report);
-                if (a >= 0 && b >= 0) layers.SetInteracts(a, b, false);
-            }
-        }
-    }
-
-    private static int ReadLayer(JsonElement v, string at, LayerTable layers, ContentReport report)
-    {
-        if (v.ValueKind != JsonValueKind.String)
-        {
-            report.Add(FileName, at, "must be a layer name");
-            return -1;
-        }
-        string name = v.GetString()!;
-        int layer = layers.NameToLayer(name);
-        if (layer < 0) report.Add(FileName, at, $"unknown layer '{name}'");
-        return layer;
     }
 }

@@ -1,8 +1,5 @@
-using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 
 namespace Rotorwash.Engine;
 
@@ -44,157 +41,46 @@ internal sealed class ArtSettings
 
     public bool IsSheet => Sheet || Parts.Count > 0;
 
-    public static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 16,
-    };
-
     /// <summary>Reads a sidecar; every fault goes to the report and leaves that setting at its default.</summary>
     public static ArtSettings Parse(byte[]? json, string file, ContentReport report)
     {
         var settings = new ArtSettings();
         if (json == null) return settings;
-
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            report.Add(file, "(json)", "cannot be read: " + e.Message);
-            return settings;
-        }
-
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                report.Add(file, "(json)", "must be an object");
-                return settings;
-            }
-            foreach (var field in doc.RootElement.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case "pivot":
-                        if (ReadPivot(field.Value, file, "pivot", report) is { } pivot) settings.Pivot = pivot;
-                        break;
-                    case "pixelsPerUnit":
-                        if (ReadNumber(field.Value, file, "pixelsPerUnit", 0f, MaxPixelsPerUnit, report) is { } ppu) settings.PixelsPerUnit = ppu;
-                        break;
-                    case "scale":
-                        if (ReadNumber(field.Value, file, "scale", 0f, MaxScale, report) is { } scale) settings.Scale = scale;
-                        break;
-                    case "tileX":
-                        if (ReadBool(field.Value, file, "tileX", report) is { } tile) settings.TileX = tile;
-                        break;
-                    case "sheet":
-                        if (ReadBool(field.Value, file, "sheet", report) is { } sheet) settings.Sheet = sheet;
-                        break;
-                    case "sprites":
-                        ReadParts(field.Value, file, settings, report);
-                        break;
-                    default:
-                        report.Add(file, field.Name, "unknown field (expected pivot, pixelsPerUnit, scale, tileX, sheet or sprites)");
-                        break;
-                }
-            }
-        }
+        using var document = ContentJson.Parse(json, file, report);
+        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, file, report, "an object of sprite settings");
+        if (root == null) return settings;
+        if (root.TryGet("pivot", out var pivot) && pivot.TryVector2(0f, 1f, out var p)) settings.Pivot = p;
+        if (root.TryGet("pixelsPerUnit", out var ppu) && ppu.TryFloat(0f, MaxPixelsPerUnit, out float pixels, aboveMin: true)) settings.PixelsPerUnit = pixels;
+        if (root.TryGet("scale", out var scale) && scale.TryFloat(0f, MaxScale, out float s, aboveMin: true)) settings.Scale = s;
+        settings.TileX = root.Boolean("tileX", false);
+        settings.Sheet = root.Boolean("sheet", false);
+        if (root.TryGet("sprites", out var sprites)) ReadParts(sprites, settings);
+        root.ReportUnknown();
         return settings;
     }
 
-    private static void ReadParts(JsonElement value, string file, ArtSettings settings, ContentReport report)
+    private static void ReadParts(JsonValue sprites, ArtSettings settings)
     {
-        if (value.ValueKind != JsonValueKind.Object)
+        if (!sprites.IsObject("an object of element ids")) return;
+        foreach (var (id, value) in sprites.Members())
         {
-            report.Add(file, "sprites", "must be an object of element ids");
-            return;
-        }
-        foreach (var entry in value.EnumerateObject())
-        {
-            string path = "sprites." + entry.Name;
-            if (entry.Name.Length == 0 || entry.Name.IndexOf('/') >= 0)
+            if (id.Length == 0 || id.IndexOf('/') >= 0)
             {
-                report.Add(file, path, "an element id must be non-empty and contain no '/'");
+                value.Problem("an element id must be non-empty and contain no '/'");
                 continue;
             }
-            if (settings.Parts.Exists(p => p.Id == entry.Name))
-            {
-                report.Add(file, path, "listed twice");
-                continue;
-            }
-            var part = new Part(entry.Name);
+            var part = new Part(id);
             settings.Parts.Add(part);
-            if (entry.Value.ValueKind != JsonValueKind.Object)
-            {
-                report.Add(file, path, "must be an object (may be empty: {})");
-                continue;
-            }
-            foreach (var field in entry.Value.EnumerateObject())
-            {
-                switch (field.Name)
-                {
-                    case "pivot":
-                        part.Pivot = ReadPivot(field.Value, file, path + ".pivot", report);
-                        break;
-                    case "origin":
-                        part.Origin = ReadVector(field.Value, file, path + ".origin", -1e6f, 1e6f, report);
-                        break;
-                    default:
-                        report.Add(file, path + "." + field.Name, "unknown field (expected pivot or origin)");
-                        break;
-                }
-            }
+            var entry = JsonObjectReader.Open(value, "an object (it may be empty: {})");
+            if (entry == null) continue;
+            if (entry.TryGet("pivot", out var pivot) && pivot.TryVector2(0f, 1f, out var p)) part.Pivot = p;
+            if (entry.TryGet("origin", out var origin) && origin.TryVector2(-1e6f, 1e6f, out var o)) part.Origin = o;
+            entry.ReportUnknown();
             if (part.Pivot.HasValue && part.Origin.HasValue)
             {
-                report.Add(file, path, "give pivot or origin, not both; using pivot");
+                entry.Problem("give pivot or origin, not both; using pivot");
                 part.Origin = null;
             }
         }
-    }
-
-    private static Vector2? ReadPivot(JsonElement value, string file, string path, ContentReport report) =>
-        ReadVector(value, file, path, 0f, 1f, report);
-
-    private static Vector2? ReadVector(JsonElement value, string file, string path, float min, float max, ContentReport report)
-    {
-        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
-            && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number)
-        {
-            float x = value[0].GetSingle(), y = value[1].GetSingle();
-            if (float.IsFinite(x) && float.IsFinite(y) && x >= min && x <= max && y >= min && y <= max) return new Vector2(x, y);
-        }
-        report.Add(file, path, $"must be two numbers between {Format(min)} and {Format(max)}, got {Describe(value)}");
-        return null;
-    }
-
-    private static float? ReadNumber(JsonElement value, string file, string path, float above, float max, ContentReport report)
-    {
-        if (value.ValueKind == JsonValueKind.Number)
-        {
-            float v = value.GetSingle();
-            if (float.IsFinite(v) && v > above && v <= max) return v;
-        }
-        report.Add(file, path, $"must be a number above {Format(above)} and at most {Format(max)}, got {Describe(value)}");
-        return null;
-    }
-
-    private static bool? ReadBool(JsonElement value, string file, string path, ContentReport report)
-    {
-        if (value.ValueKind == JsonValueKind.True) return true;
-        if (value.ValueKind == JsonValueKind.False) return false;
-        report.Add(file, path, $"must be true or false, got {Describe(value)}");
-        return null;
-    }
-
-    private static string Format(float v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Describe(JsonElement value)
-    {
-        string text = value.GetRawText();
-        return text.Length <= 40 ? text : text.Substring(0, 40) + "...";
     }
 }

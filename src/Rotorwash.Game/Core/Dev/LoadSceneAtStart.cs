@@ -9,7 +9,7 @@ namespace Rotorwash.Game;
 /// </summary>
 public sealed class LoadSceneAtStart : Behaviour
 {
-    public string sceneName = "Playing";
+    [SceneName] public string sceneName = "Playing";
 
     /// <summary>Real seconds to wait first.</summary>
     public float delay = 0.5f;

@@ -9,6 +9,7 @@ namespace Rotorwash.Game;
 /// barrel near the view can be hit, and a barrel ends once: damage after its end is ignored, so a
 /// row of exploding barrels cannot set each other off again and again.
 /// </summary>
+[RequireComponent(typeof(Collider))]
 public sealed class Barrel : Behaviour, ICanTakeDamage
 {
     public BARREL_TYPE barrelType = BARREL_TYPE.Rewarded;

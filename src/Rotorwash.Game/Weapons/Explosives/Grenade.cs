@@ -8,6 +8,7 @@ namespace Rotorwash.Game;
 /// A hand grenade from the pool: activation launches it, and it goes off once it has fallen
 /// <see cref="offsetBlowY"/> below where it left the hand. Contacts do nothing to it.
 /// </summary>
+[RequireComponent(typeof(RigidBody))]
 public sealed class Grenade : Behaviour
 {
     public float damage = 100f;

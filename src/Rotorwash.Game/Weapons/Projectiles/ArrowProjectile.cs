@@ -9,6 +9,7 @@ namespace Rotorwash.Game;
 /// An arrow flown by physics. It finds its target by testing the line it covered since the last
 /// frame, so a fast arrow cannot skip a thin target; trigger contacts mean nothing to it.
 /// </summary>
+[RequireComponent(typeof(RigidBody))]
 public sealed class ArrowProjectile : Projectile, ICanTakeDamage
 {
     public Sprite? hitImageBlood;

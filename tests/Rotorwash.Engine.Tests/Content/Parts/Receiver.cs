@@ -22,5 +22,7 @@ public sealed class Receiver : Behaviour
 
     public void SetMood(Mood mood) => Calls.Add($"SetMood({mood})");
 
+    public void Go([SceneName] string scene) => Calls.Add($"Go({scene})");
+
     public void Boom() => throw new InvalidOperationException("boom");
 }

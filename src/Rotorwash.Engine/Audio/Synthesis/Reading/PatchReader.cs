@@ -12,11 +12,13 @@ internal static class PatchReader
     public const int MaxFilters = 8;
 
     private static readonly string[] waveNames = { "sine", "square", "triangle", "saw", "noise", "pink" };
+    private static readonly string[] filterNames = { "lowpass", "highpass", "bandpass" };
+    private static readonly string[] curveNames = { "exponential", "linear" };
 
     /// <summary>The patch of a sound effect file, or null when anything in it is wrong (every problem reported).</summary>
     public static SoundPatch? ReadEffect(JsonElement root, string file, ContentReport report)
     {
-        var obj = JsonObjectReader.Open(root, file, "", report);
+        var obj = JsonObjectReader.Open(root, file, report);
         if (obj == null) return null;
         int before = report.Problems.Count;
         var patch = ReadPatch(obj, instrument: false);
@@ -24,7 +26,7 @@ internal static class PatchReader
         return report.Problems.Count == before ? patch : null;
     }
 
-    /// <summary>The patch fields shared by effects and instruments; the caller reads its own extra fields and then reports unknown ones.</summary>
+    /// <summary>The patch keys shared by effects and instruments; the caller reads its own extra keys and then reports unknown ones.</summary>
     public static SoundPatch ReadPatch(JsonObjectReader obj, bool instrument)
     {
         double? duration = instrument
@@ -33,18 +35,13 @@ internal static class PatchReader
         double volume = obj.Number("volume", instrument ? 1 : 0.8, 0, 1);
         int seed = obj.Integer("seed", 1, 0, int.MaxValue);
         bool loop = !instrument && obj.Boolean("loop", false);
-
         var layers = Array.Empty<SoundLayer>();
-        if (obj.Require("layers", out _))
+        if (obj.Require("layers", out var list) && list.TryList(1, MaxLayers, "layers", out int count))
         {
-            var items = obj.Array("layers", MaxLayers);
-            if (items.Length == 0 && obj.TryGet("layers", out var raw) && raw.ValueKind == JsonValueKind.Array)
-                obj.Problem("layers", "must have at least one layer");
-            layers = new SoundLayer[items.Length];
-            for (int i = 0; i < items.Length; i++)
-                layers[i] = ReadLayer(items[i], obj, ContentJson.Index(obj.At("layers"), i), instrument, duration) ?? new SoundLayer();
+            layers = new SoundLayer[count];
+            int i = 0;
+            foreach (var item in list.Items()) layers[i++] = ReadLayer(item, instrument, duration) ?? new SoundLayer();
         }
-
         var filters = ReadFilters(obj);
         double distortion = obj.Number("distortion", 0, 0, 1);
         Bitcrush? bitcrush = null;
@@ -54,7 +51,6 @@ internal static class PatchReader
             bitcrush = new Bitcrush(crush.Integer("bits", 8, 1, 16), crush.Number("rate", SoundSynth.SampleRate, 100, SoundSynth.SampleRate));
             crush.ReportUnknown();
         }
-
         return new SoundPatch
         {
             Duration = duration,
@@ -68,120 +64,96 @@ internal static class PatchReader
         };
     }
 
-    private static SoundLayer? ReadLayer(JsonElement element, JsonObjectReader parent, string path, bool instrument, double? duration)
+    private static SoundLayer? ReadLayer(JsonValue value, bool instrument, double? duration)
     {
-        var o = JsonObjectReader.Open(element, parent.File, path, parent.Report);
+        var o = JsonObjectReader.Open(value);
         if (o == null) return null;
 
-        var wave = WaveShape.Sine;
-        bool waveKnown = false;
-        if (o.Require("wave", out _))
-        {
-            string? name = o.Text("wave");
-            if (name != null)
-            {
-                int index = Array.IndexOf(waveNames, name);
-                if (index < 0) o.Problem("wave", $"unknown wave \"{name}\" (expected sine, square, triangle, saw, noise or pink)");
-                else { wave = (WaveShape)index; waveKnown = true; }
-            }
-        }
+        int waveIndex = o.Require("wave", out _) ? o.Choice("wave", "wave", waveNames, -1) : -1;
+        var wave = waveIndex < 0 ? WaveShape.Sine : (WaveShape)waveIndex;
         bool tonal = wave is not (WaveShape.Noise or WaveShape.Pink);
 
         double? frequency = o.OptionalNumber("frequency", 1, MaxFrequency);
-        if (!instrument && waveKnown && tonal && !o.Has("frequency")) o.Problem("frequency", "is required for a " + waveNames[(int)wave] + " wave");
+        if (!instrument && waveIndex >= 0 && tonal && !o.Has("frequency")) o.Problem("frequency", JsonMessages.Missing("frequency", "a " + waveNames[waveIndex] + " wave needs one"));
 
         double duty = 0.5;
         if (o.Has("duty"))
         {
-            if (waveKnown && wave != WaveShape.Square) o.Problem("duty", "applies to square waves only");
+            if (waveIndex >= 0 && wave != WaveShape.Square) o.Problem("duty", "applies to square waves only");
             duty = o.Number("duty", 0.5, 0.01, 0.99);
         }
 
-        PitchSlide? slide = null;
-        var s = o.Child("slide");
-        if (s != null)
-        {
-            double? to = s.OptionalNumber("to", 1, MaxFrequency);
-            double? semitones = s.OptionalNumber("semitones", -96, 96);
-            bool hasTo = s.Has("to"), hasSemitones = s.Has("semitones");
-            if (hasTo && hasSemitones) s.Problem("give either to (Hz) or semitones, not both");
-            else if (!hasTo && !hasSemitones) s.Problem("needs to (Hz) or semitones");
-            if (hasTo && !instrument && !o.Has("frequency")) s.Problem("to", "needs the layer's frequency to slide from");
-            double? time = s.OptionalNumber("time", 0.001, MaxSeconds);
-            bool linear = false;
-            string? curve = s.Text("curve");
-            if (curve == "linear") linear = true;
-            else if (curve != null && curve != "exponential") s.Problem("curve", $"unknown curve \"{curve}\" (expected exponential or linear)");
-            s.ReportUnknown();
-            slide = new PitchSlide(to, semitones ?? 0, time, linear);
-        }
-
-        Vibrato? vibrato = null;
-        var v = o.Child("vibrato");
-        if (v != null)
-        {
-            double rate = v.RequiredNumber("rate", 0.01, 100) ?? 5;
-            vibrato = new Vibrato(rate, v.Number("depth", 0.5, 0, 24), v.Number("delay", 0, 0, MaxSeconds));
-            v.ReportUnknown();
-        }
-
-        var envelope = Envelope.Flat;
-        var e = o.Child("envelope");
-        if (e != null)
-        {
-            envelope = new Envelope(
-                e.Number("attack", 0, 0, MaxSeconds),
-                e.Number("hold", 0, 0, MaxSeconds),
-                e.Number("decay", 0, 0, MaxSeconds),
-                e.Number("sustain", 1, 0, 1),
-                e.Number("release", 0, 0, MaxSeconds));
-            e.ReportUnknown();
-        }
-
-        double volume = o.Number("volume", 1, 0, 1);
-        double delay = o.Number("delay", 0, 0, MaxSeconds);
-        if (duration is double d && delay >= d) o.Problem("delay", "starts after the sound ends");
-        double? length = o.OptionalNumber("length", 0.001, MaxSeconds);
-        var filters = ReadFilters(o);
-        o.ReportUnknown();
-
-        return new SoundLayer
+        var layer = new SoundLayer
         {
             Wave = wave,
             Frequency = frequency,
-            Slide = slide,
-            Vibrato = vibrato,
+            Slide = ReadSlide(o, instrument),
+            Vibrato = ReadVibrato(o),
             Duty = duty,
-            Envelope = envelope,
-            Volume = volume,
-            Delay = delay,
-            Length = length,
-            Filters = filters,
+            Envelope = ReadEnvelope(o),
+            Volume = o.Number("volume", 1, 0, 1),
+            Delay = o.Number("delay", 0, 0, MaxSeconds),
+            Length = o.OptionalNumber("length", 0.001, MaxSeconds),
+            Filters = ReadFilters(o),
         };
+        if (duration is double d && layer.Delay >= d) o.Problem("delay", "starts after the sound ends");
+        o.ReportUnknown();
+        return layer;
     }
 
-    private static SoundFilter[] ReadFilters(JsonObjectReader obj)
+    private static PitchSlide? ReadSlide(JsonObjectReader layer, bool instrument)
     {
-        var items = obj.Array("filters", MaxFilters);
+        var s = layer.Child("slide");
+        if (s == null) return null;
+        double? to = s.OptionalNumber("to", 1, MaxFrequency);
+        double? semitones = s.OptionalNumber("semitones", -96, 96);
+        bool hasTo = s.Has("to"), hasSemitones = s.Has("semitones");
+        if (hasTo && hasSemitones) s.Problem("give either to (Hz) or semitones, not both");
+        else if (!hasTo && !hasSemitones) s.Problem("needs to (Hz) or semitones");
+        if (hasTo && !instrument && !layer.Has("frequency")) s.Problem("to", "needs the layer's frequency to slide from");
+        double? time = s.OptionalNumber("time", 0.001, MaxSeconds);
+        bool linear = s.Choice("curve", "curve", curveNames, 0) == 1;
+        s.ReportUnknown();
+        return new PitchSlide(to, semitones ?? 0, time, linear);
+    }
+
+    private static Vibrato? ReadVibrato(JsonObjectReader layer)
+    {
+        var v = layer.Child("vibrato");
+        if (v == null) return null;
+        double rate = v.RequiredNumber("rate", 0.01, 100) ?? 5;
+        var vibrato = new Vibrato(rate, v.Number("depth", 0.5, 0, 24), v.Number("delay", 0, 0, MaxSeconds));
+        v.ReportUnknown();
+        return vibrato;
+    }
+
+    private static Envelope ReadEnvelope(JsonObjectReader layer)
+    {
+        var e = layer.Child("envelope");
+        if (e == null) return Envelope.Flat;
+        var envelope = new Envelope(
+            e.Number("attack", 0, 0, MaxSeconds),
+            e.Number("hold", 0, 0, MaxSeconds),
+            e.Number("decay", 0, 0, MaxSeconds),
+            e.Number("sustain", 1, 0, 1),
+            e.Number("release", 0, 0, MaxSeconds));
+        e.ReportUnknown();
+        return envelope;
+    }
+
+    private static SoundFilter[] ReadFilters(JsonObjectReader owner)
+    {
+        var items = owner.List("filters", MaxFilters, "filters");
         var filters = new SoundFilter[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
             filters[i] = new SoundFilter(FilterKind.Lowpass, MaxFrequency, null, 0.707, null);
-            var f = JsonObjectReader.Open(items[i], obj.File, ContentJson.Index(obj.At("filters"), i), obj.Report);
+            var f = JsonObjectReader.Open(items[i]);
             if (f == null) continue;
-            var kind = FilterKind.Lowpass;
-            if (f.Require("type", out _))
-            {
-                string? type = f.Text("type");
-                if (type == "lowpass") kind = FilterKind.Lowpass;
-                else if (type == "highpass") kind = FilterKind.Highpass;
-                else if (type == "bandpass") kind = FilterKind.Bandpass;
-                else if (type != null) f.Problem("type", $"unknown filter \"{type}\" (expected lowpass, highpass or bandpass)");
-            }
-            double cutoff = f.RequiredNumber("cutoff", 1, MaxFrequency) ?? 1000;
+            int kind = f.Require("type", out _) ? f.Choice("type", "filter", filterNames, 0) : 0;
             filters[i] = new SoundFilter(
-                kind,
-                cutoff,
+                (FilterKind)kind,
+                f.RequiredNumber("cutoff", 1, MaxFrequency) ?? 1000,
                 f.OptionalNumber("to", 1, MaxFrequency),
                 f.Number("resonance", 0.707, 0.1, 30),
                 f.OptionalNumber("time", 0.001, MaxSeconds));

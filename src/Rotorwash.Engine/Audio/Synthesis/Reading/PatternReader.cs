@@ -8,12 +8,12 @@ namespace Rotorwash.Engine;
 /// <summary>Reads and checks a music pattern: tempo, grid, inline instruments and tracks of notes.</summary>
 internal static class PatternReader
 {
+    // A note as written, before the track's transposition: midi number, or Own for the instrument's pitch.
+    private const int Own = int.MinValue;
+
     public const int MaxInstruments = 32;
     public const int MaxTracks = 16;
     public const float GhostVelocity = 0.45f;
-
-    // A note as written, before the track's transposition: midi number, or Own for the instrument's pitch.
-    private const int Own = int.MinValue;
 
     private readonly record struct Hit(int Step, int Length, int Midi, float Velocity);
 
@@ -26,7 +26,7 @@ internal static class PatternReader
     /// <summary>The pattern of a music file, or null when anything in it is wrong (every problem reported).</summary>
     public static MusicPattern? Read(JsonElement root, string file, ContentReport report)
     {
-        var obj = JsonObjectReader.Open(root, file, "", report);
+        var obj = JsonObjectReader.Open(root, file, report);
         if (obj == null) return null;
         int before = report.Problems.Count;
 
@@ -34,64 +34,54 @@ internal static class PatternReader
         int beat = obj.Integer("beat", 4, 1, 16);
         int steps = obj.Integer("steps", 16, 1, 64);
         int bars = obj.Require("bars", out _) ? obj.Integer("bars", 1, 1, 256) : 1;
-        bool loop = obj.Boolean("loop", true);
-        double volume = obj.Number("volume", 0.8, 0, 1);
         int totalSteps = bars * steps;
         double seconds = totalSteps * 60.0 / (tempo * beat);
         if (seconds > PatchReader.MaxSeconds)
-            obj.Problem("bars", $"the tune lasts {JsonObjectReader.Format(seconds)} s; it must last at most {JsonObjectReader.Format(PatchReader.MaxSeconds)}");
+            obj.Problem("bars", $"the tune lasts {JsonMessages.Format(seconds)} s; it must last at most {JsonMessages.Format(PatchReader.MaxSeconds)}");
 
         var instruments = new List<MusicInstrument>();
         var instrumentIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (obj.Require("instruments", out var instrumentsElement))
+        if (obj.Require("instruments", out var named) && named.IsObject("an object of named instruments"))
         {
-            if (instrumentsElement.ValueKind != JsonValueKind.Object) obj.Problem("instruments", "must be an object of named instruments");
-            else
+            foreach (var (name, value) in named.Members())
             {
-                foreach (var property in instrumentsElement.EnumerateObject())
-                {
-                    string path = ContentJson.Child(obj.At("instruments"), property.Name);
-                    if (instrumentIndex.ContainsKey(property.Name)) { report.Add(file, path, "is given twice"); continue; }
-                    var instrument = ReadInstrument(property.Name, property.Value, file, path, report);
-                    // A broken instrument keeps its name (already reported), so tracks using it are not reported again.
-                    instrumentIndex[property.Name] = instrument == null ? -1 : instruments.Count;
-                    if (instrument != null) instruments.Add(instrument);
-                }
-                if (instrumentIndex.Count == 0) obj.Problem("instruments", "must name at least one instrument");
-                if (instruments.Count > MaxInstruments) obj.Problem("instruments", $"must have at most {MaxInstruments} instruments");
+                var instrument = ReadInstrument(name, value);
+                // A broken instrument keeps its name (already reported), so tracks using it are not reported again.
+                instrumentIndex[name] = instrument == null ? -1 : instruments.Count;
+                if (instrument != null) instruments.Add(instrument);
             }
+            if (instrumentIndex.Count == 0) obj.Problem("instruments", "must name at least one instrument");
+            if (instruments.Count > MaxInstruments) obj.Problem("instruments", $"must have at most {MaxInstruments} instruments");
         }
 
         var tracks = new List<MusicTrack>();
-        if (obj.Require("tracks", out var tracksElement))
+        if (obj.Require("tracks", out var list) && list.TryList(1, MaxTracks, "tracks", out _))
         {
-            var items = obj.Array("tracks", MaxTracks);
-            if (items.Length == 0 && tracksElement.ValueKind == JsonValueKind.Array) obj.Problem("tracks", "must have at least one track");
-            for (int i = 0; i < items.Length; i++)
+            foreach (var item in list.Items())
             {
-                var track = ReadTrack(items[i], file, ContentJson.Index(obj.At("tracks"), i), report, instrumentIndex, totalSteps);
+                var track = ReadTrack(item, instrumentIndex, totalSteps);
                 if (track != null) tracks.Add(track);
             }
         }
 
-        obj.ReportUnknown();
-        if (report.Problems.Count != before) return null;
-        return new MusicPattern
+        var pattern = new MusicPattern
         {
             Tempo = tempo,
             Beat = beat,
             Steps = steps,
             Bars = bars,
-            Loop = loop,
-            Volume = volume,
+            Loop = obj.Boolean("loop", true),
+            Volume = obj.Number("volume", 0.8, 0, 1),
             Instruments = instruments.ToArray(),
             Tracks = tracks.ToArray(),
         };
+        obj.ReportUnknown();
+        return report.Problems.Count == before ? pattern : null;
     }
 
-    private static MusicInstrument? ReadInstrument(string name, JsonElement element, string file, string path, ContentReport report)
+    private static MusicInstrument? ReadInstrument(string name, JsonValue value)
     {
-        var o = JsonObjectReader.Open(element, file, path, report);
+        var o = JsonObjectReader.Open(value);
         if (o == null) return null;
         var patch = PatchReader.ReadPatch(o, instrument: true);
         double root = 440;
@@ -99,28 +89,25 @@ internal static class PatternReader
         if (rootName != null)
         {
             if (NoteNames.TryParse(rootName, out int midi)) root = NoteNames.Frequency(midi);
-            else o.Problem("root", $"\"{rootName}\" is not a note (write C4, F#3 or Bb2)");
+            else o.Problem("root", $"'{rootName}' is not a note (write C4, F#3 or Bb2)");
         }
         double gate = o.Number("gate", 1, 0.05, 1);
         o.ReportUnknown();
         return new MusicInstrument { Name = name, Patch = patch, RootFrequency = root, Gate = gate };
     }
 
-    private static MusicTrack? ReadTrack(JsonElement element, string file, string path, ContentReport report, Dictionary<string, int> instruments, int totalSteps)
+    private static MusicTrack? ReadTrack(JsonValue value, Dictionary<string, int> instruments, int totalSteps)
     {
-        var o = JsonObjectReader.Open(element, file, path, report);
+        var o = JsonObjectReader.Open(value);
         if (o == null) return null;
+        var report = o.Report;
         int before = report.Problems.Count;
 
         int instrument = -1;
-        if (o.Require("instrument", out _))
+        if (o.Require("instrument", out var named) && named.TryText(out var name) && !instruments.TryGetValue(name, out instrument))
         {
-            string? name = o.Text("instrument");
-            if (name != null && !instruments.TryGetValue(name, out instrument))
-            {
-                instrument = -1;
-                o.Problem("instrument", $"unknown instrument \"{name}\"");
-            }
+            instrument = -1;
+            named.Problem(JsonMessages.UnknownName("instrument", name, instruments.Keys));
         }
         double volume = o.Number("volume", 1, 0, 1);
         int transpose = o.Integer("transpose", 0, -48, 48);
@@ -132,21 +119,21 @@ internal static class PatternReader
         else if (hasNotes)
         {
             o.TryGet("notes", out var notes);
-            body = ReadPhrase(notes, file, bodyPath, report, totalSteps);
+            body = ReadPhrase(notes, totalSteps);
         }
         else if (hasPlay || hasPhrases)
         {
             bodyPath = o.At("play");
-            body = ReadArrangement(o, file, report, totalSteps);
+            body = ReadArrangement(o, totalSteps);
         }
         else o.Problem("needs notes, or phrases and play");
 
         if (body != null)
         {
-            if (body.Length == 0) report.Add(file, bodyPath, "has no notes");
-            else if (body.Length > totalSteps) report.Add(file, bodyPath, $"lasts {body.Length} steps, longer than the tune's {totalSteps}");
+            if (body.Length == 0) report.Add(o.File, bodyPath, "has no notes");
+            else if (body.Length > totalSteps) report.Add(o.File, bodyPath, $"lasts {body.Length} steps, longer than the tune's {totalSteps}");
             else if (totalSteps % body.Length != 0)
-                report.Add(file, bodyPath, $"lasts {body.Length} steps, which does not repeat a whole number of times in the tune's {totalSteps}");
+                report.Add(o.File, bodyPath, $"lasts {body.Length} steps, which does not repeat a whole number of times in the tune's {totalSteps}");
         }
 
         var notesOut = new MusicNote[body?.Hits.Count ?? 0];
@@ -169,22 +156,12 @@ internal static class PatternReader
         return new MusicTrack { Instrument = instrument, Volume = volume, Notes = notesOut, LengthSteps = body!.Length };
     }
 
-    private static Phrase? ReadArrangement(JsonObjectReader o, string file, ContentReport report, int totalSteps)
+    private static Phrase? ReadArrangement(JsonObjectReader o, int totalSteps)
     {
-        var phrases = new Dictionary<string, Phrase>(StringComparer.Ordinal);
-        if (o.Require("phrases", out var phrasesElement))
-        {
-            if (phrasesElement.ValueKind != JsonValueKind.Object) o.Problem("phrases", "must be an object of named phrases");
-            else
-                foreach (var property in phrasesElement.EnumerateObject())
-                {
-                    var phrase = ReadPhrase(property.Value, file, ContentJson.Child(o.At("phrases"), property.Name), report, totalSteps);
-                    if (phrase != null) phrases[property.Name] = phrase;
-                }
-        }
-        if (!o.Require("play", out _)) return null;
-        string? play = o.Text("play");
-        if (play == null) return null;
+        var phrases = new Dictionary<string, Phrase?>(StringComparer.Ordinal);
+        if (o.Require("phrases", out var named) && named.IsObject("an object of named phrases"))
+            foreach (var (name, value) in named.Members()) phrases[name] = ReadPhrase(value, totalSteps);
+        if (!o.Require("play", out var playValue) || !playValue.TryText(out var play)) return null;
 
         var result = new Phrase();
         var tokens = play.Split(separators, StringSplitOptions.RemoveEmptyEntries);
@@ -194,14 +171,16 @@ internal static class PatternReader
             if (token == "|") continue;
             if (!TryParsePlayToken(token, out string name, out int transpose, out int count))
             {
-                o.Problem("play", $"token {k + 1} \"{token}\": write a phrase name, optionally +N or -N semitones and *N repeats (A, B+5, A*2)");
+                playValue.Problem($"token {k + 1} '{token}': write a phrase name, optionally +N or -N semitones and *N repeats (A, B+5, A*2)");
                 continue;
             }
+            // A phrase that is named but broken was reported where it stands.
             if (!phrases.TryGetValue(name, out var phrase))
             {
-                if (!phrasesElement.TryGetProperty(name, out _)) o.Problem("play", $"token {k + 1} \"{token}\": unknown phrase \"{name}\"");
+                playValue.Problem($"token {k + 1} '{token}': {JsonMessages.UnknownName("phrase", name, phrases.Keys)}");
                 continue;
             }
+            if (phrase == null) continue;
             for (int r = 0; r < count; r++)
             {
                 foreach (var hit in phrase.Hits)
@@ -239,33 +218,24 @@ internal static class PatternReader
     private static readonly char[] separators = { ' ', '\t', '\r', '\n' };
     private static readonly char[] signs = { '+', '-' };
 
-    /// <summary>A string of notes, or an array of them read one after another (one bar a line, say).</summary>
-    private static Phrase? ReadPhrase(JsonElement element, string file, string path, ContentReport report, int totalSteps)
+    /// <summary>A string of notes, or a list of them read one after another (one bar a line, say).</summary>
+    private static Phrase? ReadPhrase(JsonValue value, int totalSteps)
     {
         var phrase = new Phrase();
-        if (element.ValueKind == JsonValueKind.String)
+        if (value.Kind == JsonValueKind.String)
         {
-            ReadNotes(element.GetString()!, file, path, report, totalSteps, phrase);
+            ReadNotes(value, totalSteps, phrase);
             return phrase;
         }
-        if (element.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            foreach (var line in element.EnumerateArray())
-            {
-                string linePath = ContentJson.Index(path, i++);
-                if (line.ValueKind == JsonValueKind.String) ReadNotes(line.GetString()!, file, linePath, report, totalSteps, phrase);
-                else report.Add(file, linePath, "must be a string of notes");
-            }
-            return phrase;
-        }
-        report.Add(file, path, "must be a string of notes or an array of them");
-        return null;
+        if (!value.IsList("a string of notes or a list of them")) return null;
+        foreach (var line in value.Items())
+            if (line.Kind == JsonValueKind.String || line.Expected("a string of notes")) ReadNotes(line, totalSteps, phrase);
+        return phrase;
     }
 
-    private static void ReadNotes(string text, string file, string path, ContentReport report, int totalSteps, Phrase phrase)
+    private static void ReadNotes(JsonValue value, int totalSteps, Phrase phrase)
     {
-        var tokens = text.Split(separators, StringSplitOptions.RemoveEmptyEntries);
+        var tokens = value.Element.GetString()!.Split(separators, StringSplitOptions.RemoveEmptyEntries);
         for (int k = 0; k < tokens.Length; k++)
         {
             string token = tokens[k];
@@ -278,7 +248,7 @@ internal static class PatternReader
                 head = token[..colon];
                 if (!int.TryParse(token.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out length) || length < 1 || length > totalSteps)
                 {
-                    report.Add(file, path, $"token {k + 1} \"{token}\": length must be a whole number of steps from 1 to {totalSteps}");
+                    value.Problem($"token {k + 1} '{token}': length must be a whole number of steps from 1 to {totalSteps}");
                     continue;
                 }
             }
@@ -287,14 +257,14 @@ internal static class PatternReader
             int midi;
             if (head == "-")
             {
-                if (soft) report.Add(file, path, $"token {k + 1} \"{token}\": a rest cannot be soft");
+                if (soft) value.Problem($"token {k + 1} '{token}': a rest cannot be soft");
                 phrase.Length += length;
                 continue;
             }
             if (head == "x") midi = Own;
             else if (!NoteNames.TryParse(head, out midi))
             {
-                report.Add(file, path, $"token {k + 1} \"{token}\": not a note (write C4, F#3, Bb2, x or -)");
+                value.Problem($"token {k + 1} '{token}': not a note (write C4, F#3, Bb2, x or -)");
                 continue;
             }
             phrase.Hits.Add(new Hit(phrase.Length, length, midi, soft ? GhostVelocity : 1f));

@@ -26,13 +26,19 @@ public sealed class AdInputGate : IInputSource
 
     public bool IsKeyHeld(Key key) => !Blocked && Inner.IsKeyHeld(key);
 
+    public bool WasKeyPressed(Key key) => !Blocked && Inner.WasKeyPressed(key);
+
     public Vector2 PointerPosition => Inner.PointerPosition;
 
     public bool PointerHeld => Inner.PointerHeld;
+
+    public bool PointerWasPressed => Inner.PointerWasPressed;
 
     public bool GamepadConnected => Inner.GamepadConnected;
 
     public float GetGamepadAxis(GamepadAxis axis) => Blocked ? 0f : Inner.GetGamepadAxis(axis);
 
     public bool IsGamepadButtonHeld(GamepadButton button) => !Blocked && Inner.IsGamepadButtonHeld(button);
+
+    public bool WasGamepadButtonPressed(GamepadButton button) => !Blocked && Inner.WasGamepadButtonPressed(button);
 }

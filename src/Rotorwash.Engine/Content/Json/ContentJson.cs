@@ -6,7 +6,7 @@ using System.Text.Json;
 
 namespace Rotorwash.Engine;
 
-/// <summary>Reading content files: the shared parser settings, syntax errors with line and column, JSON paths and value descriptions.</summary>
+/// <summary>Reading content files: the one parser setting for all of them, syntax errors with line and column, JSON paths and value descriptions.</summary>
 internal static class ContentJson
 {
     public static readonly JsonDocumentOptions Options = new()
@@ -16,23 +16,31 @@ internal static class ContentJson
         MaxDepth = 64,
     };
 
-    /// <summary>Parses a file; on failure adds the problem (a syntax error names line and column) and returns null.</summary>
-    public static JsonDocument? ParseFile(string fullPath, string file, List<ContentProblem> problems)
+    /// <summary>Parses a file; on failure reports the problem (a syntax error names line and column) and returns null.</summary>
+    public static JsonDocument? ParseFile(string fullPath, string file, ContentReport report)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            problems.Add(new ContentProblem(file, "", $"cannot read the file: {e.Message}"));
+            report.Add(file, "", JsonMessages.CannotRead(e.Message));
             return null;
         }
-        return ParseText(text, file, problems);
+        return Parse(bytes, file, report);
     }
 
-    public static JsonDocument? ParseText(string text, string file, List<ContentProblem> problems)
+    /// <summary>Parses the bytes of a file (UTF-8, with or without its mark); a syntax error is reported and gives null.</summary>
+    public static JsonDocument? Parse(byte[] bytes, string file, ContentReport report)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text.Substring(1);
+        return Parse(text, file, report);
+    }
+
+    public static JsonDocument? Parse(string text, string file, ContentReport report)
     {
         try
         {
@@ -42,7 +50,7 @@ internal static class ContentJson
         {
             long line = e.LineNumber ?? 0;
             long bytes = e.BytePositionInLine ?? 0;
-            problems.Add(new ContentProblem(file, $"(line {line + 1}, column {Column(text, line, bytes) + 1})", Clean(e.Message)));
+            report.Add(file, $"(line {line + 1}, column {Column(text, line, bytes) + 1})", JsonMessages.NotValidJson(Clean(e.Message)));
             return null;
         }
     }
@@ -96,10 +104,13 @@ internal static class ContentJson
     private static string Shorten(string s) => s.Length <= 40 ? s : s.Substring(0, 37) + "...";
 
     /// <summary>Reports keys that occur twice in one object (the parser keeps both; the reader would see only one).</summary>
-    public static void CheckDuplicates(JsonElement obj, string path, Action<string, string> problem)
+    public static void CheckDuplicates(JsonElement obj, string file, string path, ContentReport report)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        HashSet<string>? seen = null;
         foreach (var p in obj.EnumerateObject())
-            if (!seen.Add(p.Name)) problem(Child(path, p.Name), $"key '{p.Name}' appears twice");
+        {
+            seen ??= new HashSet<string>(StringComparer.Ordinal);
+            if (!seen.Add(p.Name)) report.Add(file, Child(path, p.Name), JsonMessages.Twice(p.Name));
+        }
     }
 }

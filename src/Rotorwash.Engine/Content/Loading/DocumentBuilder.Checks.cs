@@ -1,0 +1,53 @@
+using System.Collections.Generic;
+
+namespace Rotorwash.Engine;
+
+/// <summary>What a document can only be checked for once its parts stand: siblings, scene names, animation events.</summary>
+internal sealed partial class DocumentBuilder
+{
+    /// <summary>Checked once an entry's whole component list stands: a required sibling may come later in it.</summary>
+    private void CheckRequiredSiblings(List<(Component, string)> written)
+    {
+        foreach (var (component, path) in written)
+            if (RequiredComponents.FirstMissing(component) is { } missing) Problem(path, RequiredComponents.Message(component.GetType(), missing));
+    }
+
+    /// <summary>Scene names (one, or a list) that must be in the build list, or the load they ask for fails in play.</summary>
+    private void CheckSceneNames(object? value, string path)
+    {
+        if (value is string name) CheckSceneName(name, path);
+        else if (value is IEnumerable<string> names)
+        {
+            int i = 0;
+            foreach (var n in names) CheckSceneName(n, ContentJson.Index(path, i++));
+        }
+    }
+
+    private void CheckSceneName(string? name, string path)
+    {
+        if (name == null) return;
+        foreach (var listed in db.BuildList)
+            if (listed == name) return;
+        Problem(path, $"scene '{name}' is not in scenes/build.json{NameSuggestions.Phrase(name, db.BuildList)}");
+    }
+
+    // An animation event that names a method no behaviour of its object has is a content error, found at load.
+    private void CheckAnimationEvents()
+    {
+        foreach (var root in Roots)
+        {
+            foreach (var animator in root.GetComponentsInChildren<Animator>(true))
+            {
+                if (animator.Controller == null) continue;
+                Animator.ValidateEvents(animator.GameObject, animator.Controller, animator.Overrides, File, PathOf(animator.GameObject) + ".Animator", Problems);
+            }
+        }
+    }
+
+    private static string PathOf(SceneObject obj)
+    {
+        var names = new List<string>();
+        for (var t = obj.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
+    }
+}
