@@ -1,3 +1,5 @@
+using System;
+using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Rotorwash.Engine;
@@ -7,7 +9,8 @@ namespace Rotorwash.Bench;
 
 /// <summary>
 /// The soldier on the firing range firing the five-ray shotgun as fast as it allows, with pooled
-/// tracers, flashes and shells, while 40 barrels stand in view: one operation is one frame.
+/// tracers, flashes and shells, while 40 barrels stand in view: one operation is one frame. With
+/// the store on disk, as the game runs, every shot saves the gun's bullets.
 /// </summary>
 [MemoryDiagnoser]
 public class SoldierBenchmarks
@@ -15,7 +18,11 @@ public class SoldierBenchmarks
     private const int Frames = 600; // ten seconds at 60 frames a second
     private const float FrameTime = 1f / 60f;
     private SimulationHost? host;
+    private string? dataDir;
     private int frame;
+
+    [Params(false, true)]
+    public bool StoreOnDisk { get; set; }
 
     /// <summary>Takes every ray and keeps nothing, so the shots have something to hit.</summary>
     private sealed class Target : Behaviour, ICanTakeDamage
@@ -29,7 +36,8 @@ public class SoldierBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var setup = new EngineSetup { AudioDevice = new SilentAudioDevice() };
+        if (StoreOnDisk) dataDir = Path.Combine(Path.GetTempPath(), "rotorwash-bench-range-" + Guid.NewGuid().ToString("N"));
+        var setup = new EngineSetup { AudioDevice = new SilentAudioDevice(), DataDir = dataDir };
         setup.ComponentAssemblies.Add(typeof(PlayerController).Assembly);
         host = SimulationHost.ForRuntime(setup, FrameTime);
         host.LoadScene("Range");
@@ -70,5 +78,9 @@ public class SoldierBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup()
+    {
+        host?.Dispose();
+        if (dataDir != null && Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
 }

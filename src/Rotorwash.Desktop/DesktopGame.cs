@@ -1,7 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Reflection;
 using Rotorwash.Engine;
 using Rotorwash.Game;
 
@@ -15,7 +15,6 @@ namespace Rotorwash.Desktop;
 public sealed class DesktopGame : IDisposable
 {
     private readonly DesktopOptions options;
-    private readonly string dataDir;
     private readonly Stopwatch clock;
     private readonly EngineRuntime runtime;
     private readonly RaylibWindow window;
@@ -27,13 +26,13 @@ public sealed class DesktopGame : IDisposable
     private long frame;
     private int pacedAt;
     private int exitCode;
+    private bool showingErrors;
     private bool disposed;
 
-    private DesktopGame(DesktopOptions options, string dataDir, Stopwatch clock, EngineRuntime runtime,
+    private DesktopGame(DesktopOptions options, Stopwatch clock, EngineRuntime runtime,
         RaylibWindow window, GpuTextures textures, DisplaySystem display, RaylibRenderer renderer)
     {
         this.options = options;
-        this.dataDir = dataDir;
         this.clock = clock;
         this.runtime = runtime;
         this.window = window;
@@ -54,10 +53,13 @@ public sealed class DesktopGame : IDisposable
         try
         {
             if (options.Validate) return ContentCheck.Run();
-            string dataDir = DataFolder.Resolve(options.DataDir);
-            using var game = Start(options, dataDir, clock);
-            if (game == null) return 1;
-            return game.Loop();
+            string? usage = StartChecks.Scene(options);
+            if (usage != null) return Program.UsageError(usage);
+            // Listening from here, so a stop asked for while the content loads ends the first frame.
+            using var stop = StopSignals.Listen();
+            using var game = StartOnDataFolder(options, clock, out int refused);
+            if (game == null) return refused;
+            return game.Loop(stop);
         }
         catch (ContentException e)
         {
@@ -66,7 +68,6 @@ public sealed class DesktopGame : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The window, the store and the log were closed on the way out; say what stopped the game.
             Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return 1;
         }
@@ -76,54 +77,107 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    internal static DesktopGame? Start(DesktopOptions options, string dataDir, Stopwatch clock)
+    /// <summary>
+    /// Starts on the data folder: a folder another copy holds refuses the start (1), one named with
+    /// --data-dir that cannot be used is a usage error (2), and an unusable default folder leaves
+    /// this run in memory with one warning.
+    /// </summary>
+    private static DesktopGame? StartOnDataFolder(DesktopOptions options, Stopwatch clock, out int refused)
+    {
+        refused = 1;
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        try
+        {
+            return Start(options, dataDir, clock);
+        }
+        catch (DataFolderException e) when (e.InUse)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+        catch (DataFolderException e) when (options.DataDir != null)
+        {
+            refused = Program.UsageError($"--data-dir: {e.Message}");
+            return null;
+        }
+        catch (DataFolderException e)
+        {
+            Log.Warning($"{e.Message}; this run keeps its progress in memory only, with no log file and no caches.");
+            return Start(options, null, clock);
+        }
+    }
+
+    /// <summary>
+    /// Loads everything and opens the window; null (with the reason logged) when the game cannot
+    /// start. A data folder another copy holds, or that cannot be used, throws a
+    /// <see cref="DataFolderException"/> before anything is opened. Content with errors opens the
+    /// window on the list of them instead of the first scene.
+    /// </summary>
+    internal static DesktopGame? Start(DesktopOptions options, string? dataDir, Stopwatch clock)
     {
         // Every path is made absolute before the window opens: the window moves the working folder.
-        string cacheDir = Path.Combine(dataDir, "cache");
-        string screenshots = Path.Combine(dataDir, "screenshots");
+        string? cacheDir = dataDir == null ? null : Path.Combine(dataDir, "cache");
+        string screenshots = Path.Combine(dataDir ?? Path.Combine(Path.GetTempPath(), DataFolder.AppFolderName), "screenshots");
         bool frames = options.Frames > 0;
-        var device = options.Mute && frames ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         var setup = DesktopSetup(dataDir, rasterise: true);
-        setup.AudioDevice = device;
+        if (options.Mute && frames) setup.AudioDevice = new SilentAudioDevice();
+        else setup.OpenAudioDevice = RaylibAudioDevice.Open;
         setup.InputSource = new RaylibInputSource();
         setup.Options = new EngineOptions { DeveloperMode = options.Developer, StartLevel = options.Level };
         var report = new ContentReport();
-        EngineRuntime runtime;
+        var runtime = EngineRuntime.Create(setup, report);
+
+        RaylibWindow? window = null;
+        GpuTextures? textures = null;
         try
         {
-            runtime = EngineRuntime.Create(setup, report);
-        }
-        catch
-        {
-            device.Dispose();
-            throw;
-        }
-        foreach (var p in report.Problems) Log.Error(p.ToString());
-        var font = FontCache.Load(cacheDir);
-        Log.Info($"Content loaded in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
+            // Every scene and template is built once now: broken content is refused before play, not met in the middle of it.
+            var check = new ContentReport();
+            runtime.Content.ValidateAll(check);
+            var known = new HashSet<ContentProblem>(report.Problems);
+            foreach (var p in check.Problems)
+                if (known.Add(p)) report.Add(p);
+            foreach (var p in report.Problems) Log.Error(p.ToString());
+            var font = FontCache.Load(cacheDir);
+            Log.Info($"Content loaded and checked in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
 
-        var window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, vsync: !frames, screenshots);
-        if (window == null)
+            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, vsync: !frames, screenshots);
+            if (window == null)
+            {
+                runtime.Dispose();
+                return null;
+            }
+            var engine = runtime.Engine;
+            textures = new GpuTextures(runtime.Art, font);
+            var display = DisplaySystem.Of(engine);
+            display.HasWindow = true;
+            PlatformSystem.Of(engine).OpensBrowser = true;
+            display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
+            runtime.Audio.Muted = options.Mute;
+            var renderer = engine.AddSystem(new RaylibRenderer(engine, textures, font));
+
+            var game = new DesktopGame(options, clock, runtime, window, textures, display, renderer);
+            if (report.HasErrors)
+            {
+                game.ShowContentErrors(report.Problems);
+                return game;
+            }
+            if (!game.LoadFirstScene())
+            {
+                game.Dispose();
+                return null;
+            }
+            return game;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Said while the log file is still open, then everything opened so far is closed.
+            Log.Error($"The game could not start: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             runtime.Dispose();
+            textures?.Dispose();
+            window?.Dispose();
             return null;
         }
-        var engine = runtime.Engine;
-        var textures = new GpuTextures(runtime.Art, font);
-        var display = DisplaySystem.Of(engine);
-        display.HasWindow = true;
-        PlatformSystem.Of(engine).OpensBrowser = true;
-        display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
-        runtime.Audio.Muted = options.Mute;
-        var renderer = engine.AddSystem(new RaylibRenderer(engine, textures, font));
-
-        var game = new DesktopGame(options, dataDir, clock, runtime, window, textures, display, renderer);
-        if (!game.LoadFirstScene())
-        {
-            game.Dispose();
-            return null;
-        }
-        return game;
     }
 
     /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
@@ -155,13 +209,36 @@ public sealed class DesktopGame : IDisposable
         return true;
     }
 
-    /// <summary>The frame loop; the exit code.</summary>
-    private int Loop()
+    /// <summary>Content with errors: the window shows them until it is closed, and the program then exits 1.</summary>
+    private void ShowContentErrors(IReadOnlyList<ContentProblem> problems)
     {
-        while (StepFrame())
+        showingErrors = true;
+        exitCode = 1;
+        var screen = new SceneObject("Content errors").AddComponent<ContentErrorScreen>();
+        screen.Show(problems, runtime.LogFile);
+    }
+
+    /// <summary>The frame loop, until the window closes, the frames asked for are done or a stop is asked for; the exit code.</summary>
+    internal int Loop(StopSignals? stop = null)
+    {
+        try
         {
+            while (true)
+            {
+                if (stop != null && stop.Requested)
+                {
+                    Log.Info($"{stop.Name} received: closing.");
+                    return showingErrors ? 1 : 0;
+                }
+                if (!StepFrame()) return exitCode;
+            }
         }
-        return exitCode;
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Said here, while the log file is still open: it is the line the file most needs.
+            Log.Error($"The game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
     }
 
     /// <summary>Runs one frame; false when the program should end (the window closed, or the frames asked for are done).</summary>
@@ -243,7 +320,10 @@ public sealed class DesktopGame : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Log.Info($"Closing after {clock.Elapsed.TotalSeconds:0.0} s; data in {dataDir}.");
+        string kept = runtime.DataDir != null && engine.Store.FilePath != null
+            ? $"progress saved in {runtime.DataDir}"
+            : "progress was kept in memory only and is not saved";
+        Log.Info($"Closing after {clock.Elapsed.TotalSeconds:0.0} s; {kept}.");
         // The engine closes the store and the sound device; the runtime then flushes the log file.
         try
         {

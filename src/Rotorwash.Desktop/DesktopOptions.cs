@@ -15,8 +15,8 @@ public sealed class DesktopOptions
           --level N           start level N (a whole number from 1)
           --windowed          play in a window, whatever the game asks for
           --fullscreen        play full screen
-          --size WxH          window size in pixels (default 1280x720)
-          --data-dir DIR      keep the save, the log, caches and screenshots in DIR
+          --size WxH          window size in pixels (default 1280x720, at least 960x540)
+          --data-dir DIR      keep the save, the log, caches and screenshots in DIR (it must be usable)
           --mute              no sound
           --validate          check every content file, print the report and exit (1 on errors)
           --frames N          run N frames at a fixed 1/60 s each, as fast as possible, then exit
@@ -25,6 +25,9 @@ public sealed class DesktopOptions
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles full screen; F12 saves a screenshot into the data folder's screenshots/.
+        Ctrl+C, SIGTERM and SIGHUP close the game as closing its window does.
+        Exit codes: 0 done; 1 the game could not start, its content has errors, or another copy holds
+        the data folder; 2 the command line is wrong.
         """;
 
     public string? Scene { get; private set; }

@@ -10,7 +10,7 @@ public static class Program
         var options = DesktopOptions.Parse(args, out string error);
         if (options == null)
         {
-            Console.Error.WriteLine($"Rotorwash.Desktop: {error}");
+            UsageError(error);
             Console.Error.WriteLine("Run with --help to see the options.");
             return 2;
         }
@@ -20,5 +20,12 @@ public static class Program
             return 0;
         }
         return DesktopGame.Run(options);
+    }
+
+    /// <summary>Says what is wrong with the command line, in one line on standard error; the exit code of a usage error.</summary>
+    internal static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"Rotorwash.Desktop: {message}");
+        return 2;
     }
 }

@@ -11,6 +11,14 @@ namespace Rotorwash.Desktop;
 /// </summary>
 public sealed unsafe class RaylibWindow : IDisposable
 {
+    /// <summary>
+    /// The smallest window: three quarters of the 1280 x 720 design, where the UI is still laid out
+    /// as designed and its text still reads.
+    /// </summary>
+    public const int MinimumWidth = 960;
+
+    public const int MinimumHeight = 540;
+
     private readonly string screenshotFolder;
     private int raylibCaptures;
     private bool open;
@@ -50,6 +58,12 @@ public sealed unsafe class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // The window manager keeps a window above its minimum, but only once it is open, and not every display has one.
+        if (width < MinimumWidth || height < MinimumHeight)
+        {
+            Log.Info($"Window size {width}x{height} raised to the minimum {MinimumWidth}x{MinimumHeight}.");
+            (width, height) = (Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
+        }
         Raylib.InitWindow(width, height, "Rotorwash");
         if (!Raylib.IsWindowReady())
         {
@@ -58,7 +72,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         // Esc belongs to the game (pause and back), never to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         var window = new RaylibWindow(screenshotFolder) { open = true };
         if (fullscreen) window.ToggleFullscreen();
         return window;
@@ -105,7 +119,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     public void SetSize(int width, int height)
     {
         if (IsFullscreen) ToggleFullscreen();
-        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowSize(Math.Max(width, MinimumWidth), Math.Max(height, MinimumHeight));
     }
 
     /// <summary>

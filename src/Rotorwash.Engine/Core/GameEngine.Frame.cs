@@ -42,6 +42,7 @@ public sealed partial class GameEngine
         guiTicks.Run(this);
         for (int i = 0; i < systems.Count; i++) systems[i].Present();
         for (int i = 0; i < systems.Count; i++) systems[i].UpdateAudio(real);
+        store?.Update(t.realElapsed);
 
         fixedTicks.Compact();
         updateTicks.Compact();

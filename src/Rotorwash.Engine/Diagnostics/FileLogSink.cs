@@ -7,8 +7,9 @@ namespace Rotorwash.Engine;
 
 /// <summary>
 /// Writes the log to rotorwash.log in the data folder. Each run starts a fresh file; the previous
-/// runs stay as rotorwash.1.log (the last) to rotorwash.4.log. Never throws: a folder it cannot
-/// write to turns it into a no-op after one line on the console.
+/// runs stay as rotorwash.1.log (the last) to rotorwash.4.log. Every line is handed to the
+/// operating system as it is written, so a crash, a kill or a lost display keeps everything logged
+/// before it. Never throws: a folder it cannot write to turns it into a no-op after one line on the console.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -61,8 +62,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     _ => " [info] ",
                 });
                 writer.WriteLine(line.Message);
-                // An error may be the last thing the process does.
-                if (line.Level == LogLevel.Error) writer.Flush();
+                // Any line may be the last the process writes; lines are few, so each costs one write call.
+                writer.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {

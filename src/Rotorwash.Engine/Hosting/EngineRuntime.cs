@@ -11,8 +11,10 @@ namespace Rotorwash.Engine;
 public sealed class EngineRuntime : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly DataFolderLock? folderLock;
 
-    private EngineRuntime(GameEngine engine, ContentDatabase content, ArtLibrary art, SoundBank sounds, AnimationLibrary animations, FileLogSink? fileLog)
+    private EngineRuntime(GameEngine engine, ContentDatabase content, ArtLibrary art, SoundBank sounds, AnimationLibrary animations,
+        FileLogSink? fileLog, DataFolderLock? folderLock)
     {
         Engine = engine;
         Content = content;
@@ -20,6 +22,7 @@ public sealed class EngineRuntime : IDisposable
         Sounds = sounds;
         Animations = animations;
         this.fileLog = fileLog;
+        this.folderLock = folderLock;
     }
 
     public GameEngine Engine { get; }
@@ -36,7 +39,12 @@ public sealed class EngineRuntime : IDisposable
 
     public AudioSystem Audio => Engine.RequireSystem<AudioSystem>();
 
-    /// <summary>Loads the content and builds the engine; content problems go to the report (and the log), never a throw.</summary>
+    /// <summary>
+    /// Locks the data folder, opens the log file, loads the content and builds the engine. Content
+    /// problems go to the report (and the log), never a throw; a data folder that another copy of
+    /// the game holds, or that cannot hold files, throws a <see cref="DataFolderException"/> before
+    /// anything in it is touched.
+    /// </summary>
     public static EngineRuntime Create(EngineSetup setup, ContentReport report)
     {
         string contentRoot = setup.ContentRoot ?? ContentDatabase.FindContentRoot()
@@ -44,36 +52,52 @@ public sealed class EngineRuntime : IDisposable
         string? dataDir = setup.DataDir == null ? null : DataFolder.Resolve(setup.DataDir);
         string? cacheDir = dataDir == null ? null : Path.Combine(dataDir, "cache");
 
-        FileLogSink? fileLog = dataDir == null ? null : new FileLogSink(dataDir);
-        var options = new ContentOptions { LogSetupProblems = false };
-        foreach (var asm in setup.ComponentAssemblies) options.ComponentAssemblies.Add(asm);
-        var content = new ContentDatabase(contentRoot, options);
-        foreach (var p in content.SetupProblems) report.Add(p);
-
-        var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
-        var sounds = SoundBank.Load(contentRoot, cacheDir, report);
-        var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null, art.SpriteNames);
-        content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
-        content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
-        content.RegisterResolver<AnimatorController>(animations.GetController, () => animations.ControllerNames);
-        content.RegisterResolver<AnimatorOverride>(animations.GetOverride, () => animations.OverrideNames);
-        content.RegisterResolver<AnimationClip>(animations.GetClip, () => animations.ClipNames);
-
-        var engine = new GameEngine(content, setup.Options);
-        if (fileLog != null)
+        var folderLock = dataDir == null ? null : DataFolderLock.Acquire(dataDir);
+        FileLogSink? fileLog = null;
+        GameEngine? engine = null;
+        try
         {
-            engine.AddLogSink(ConsoleLogSink.Shared);
-            engine.AddLogSink(fileLog);
+            fileLog = dataDir == null ? null : new FileLogSink(dataDir);
+            var options = new ContentOptions { LogSetupProblems = false };
+            foreach (var asm in setup.ComponentAssemblies) options.ComponentAssemblies.Add(asm);
+            var content = new ContentDatabase(contentRoot, options);
+            foreach (var p in content.SetupProblems) report.Add(p);
+
+            // The engine comes first, so that what loading says (art, sounds, the audio device) reaches its log file.
+            engine = new GameEngine(content, setup.Options);
+            if (fileLog != null)
+            {
+                engine.AddLogSink(ConsoleLogSink.Shared);
+                engine.AddLogSink(fileLog);
+            }
+
+            var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
+            var sounds = SoundBank.Load(contentRoot, cacheDir, report);
+            var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null, art.SpriteNames);
+            content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
+            content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
+            content.RegisterResolver<AnimatorController>(animations.GetController, () => animations.ControllerNames);
+            content.RegisterResolver<AnimatorOverride>(animations.GetOverride, () => animations.OverrideNames);
+            content.RegisterResolver<AnimationClip>(animations.GetClip, () => animations.ClipNames);
+
+            if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
+            engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(InputBindings.Load(contentRoot, report), engine.Store)));
+            DisplaySystem.Of(engine);
+            var device = setup.AudioDevice ?? setup.OpenAudioDevice?.Invoke() ?? new RecordingAudioDevice();
+            engine.AddSystem(new AudioSystem(engine, device));
+            engine.AddSystem(new PhysicsWorld(engine.Layers, PhysicsSettings.Load(contentRoot, content.Layers, report)));
+            RenderWorld.Of(engine);
+            // After the input system: the UI routes the pointer that input has just read.
+            UiSystem.Of(engine);
+            return new EngineRuntime(engine, content, art, sounds, animations, fileLog, folderLock);
         }
-        if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
-        engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(InputBindings.Load(contentRoot, report), engine.Store)));
-        DisplaySystem.Of(engine);
-        engine.AddSystem(new AudioSystem(engine, setup.AudioDevice ?? new RecordingAudioDevice()));
-        engine.AddSystem(new PhysicsWorld(engine.Layers, PhysicsSettings.Load(contentRoot, content.Layers, report)));
-        RenderWorld.Of(engine);
-        // After the input system: the UI routes the pointer that input has just read.
-        UiSystem.Of(engine);
-        return new EngineRuntime(engine, content, art, sounds, animations, fileLog);
+        catch
+        {
+            engine?.Dispose();
+            fileLog?.Dispose();
+            folderLock?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The game's bindings with the player's rebinding laid over them; a stored rebinding that no longer fits is a warning, not a content error.</summary>
@@ -94,9 +118,17 @@ public sealed class EngineRuntime : IDisposable
         return r;
     }
 
+    /// <summary>This run's log file, or null when there is none.</summary>
+    public string? LogFile => fileLog?.FilePath;
+
+    /// <summary>The data folder this runtime holds, or null when it keeps everything in memory.</summary>
+    public string? DataDir => folderLock?.Folder;
+
+    /// <summary>Closes the store and the devices, then the log file, and last lets go of the data folder.</summary>
     public void Dispose()
     {
         Engine.Dispose();
         fileLog?.Dispose();
+        folderLock?.Dispose();
     }
 }

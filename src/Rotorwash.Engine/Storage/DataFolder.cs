@@ -9,8 +9,10 @@ public static class DataFolder
     public const string AppFolderName = "Rotorwash";
 
     /// <summary>
-    /// Returns the data folder as an absolute path and creates it. A relative path would follow the
-    /// working directory, so the override is made absolute here.
+    /// Returns the data folder as an absolute path and tries to create it. A relative path would
+    /// follow the working directory, so the override is made absolute here. A folder that cannot be
+    /// created is reported when it is locked (<see cref="DataFolderLock.Acquire"/>), which every
+    /// user of the folder does first.
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
@@ -23,8 +25,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // The store and the log report their own failures to open files here; the game still runs.
-            Log.Error($"{folder}: cannot create the data folder ({e.Message}).");
+            // Said once, with the reason, by the lock.
         }
         return folder;
     }

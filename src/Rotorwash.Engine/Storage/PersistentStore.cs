@@ -1,35 +1,36 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
-using System.IO;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Integers and strings by key, kept in one SQLite table. Reads come from a mirror loaded at open;
-/// every write goes to the file at once (WAL, synchronous NORMAL: a crash loses at most the last
-/// writes, never the file). Used from the main thread only.
+/// Integers and strings by key, kept in one SQLite table. Reads come from a mirror loaded at open.
+/// A write is written through (committed before the call returns: WAL, synchronous NORMAL, so a
+/// crash loses nothing written through and never the file) or, for values that change many times
+/// a second, written behind: kept in the mirror and committed together at most
+/// <see cref="WriteBehindSeconds"/> later, and at every flush, checkpoint and close. A write that
+/// fails stays pending and is retried with the next flush. Writes allocate nothing. Used from the
+/// main thread only.
 /// </summary>
-public sealed class PersistentStore : IDisposable
+public sealed partial class PersistentStore : IDisposable
 {
     public const string DefaultFileName = "rotorwash.db";
 
+    /// <summary>The longest a written-behind value waits for the file, in seconds of real time.</summary>
+    public const double WriteBehindSeconds = 1.0;
+
     private const long KindInt = 0;
     private const long KindString = 1;
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
-
-    // Boxed once: the kind parameter is set on every write.
-    private static readonly object KindIntBoxed = KindInt;
-    private static readonly object KindStringBoxed = KindString;
 
     private readonly Dictionary<string, Entry> mirror = new(StringComparer.Ordinal);
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
-    private SqliteCommand? deleteAll;
-    private SqliteCommand? checkpoint;
+    // Keys whose row in the file may differ from the mirror (written behind, or a write that failed):
+    // a flush writes the mirror's value, or deletes the row when the mirror has none.
+    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+    private bool wipePending;
+    private double clock;
+    private double pendingSince;
     private bool failureLogged;
 
     private PersistentStore(string? filePath)
@@ -42,57 +43,8 @@ public sealed class PersistentStore : IDisposable
 
     public int Count => mirror.Count;
 
-    /// <summary>A store that keeps nothing beyond the process: for tests and headless runs.</summary>
-    public static PersistentStore InMemory() => new(null);
-
-    /// <summary>
-    /// Opens (or creates) the store at the given path. A file that cannot be opened or read is moved
-    /// aside, never overwritten, and the store starts empty; this never throws for a bad file.
-    /// </summary>
-    public static PersistentStore Open(string filePath)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
-        string path = Path.GetFullPath(filePath);
-        try
-        {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error($"{path}: cannot create the store's folder ({Reason(e)}); this session keeps its settings in memory only.");
-            return InMemory();
-        }
-
-        var store = new PersistentStore(path);
-        Exception? failure = store.TryConnect(path);
-        if (failure == null) return store;
-
-        if (failure is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked })
-        {
-            // Another program holds the file: it is not damaged, so it is left alone.
-            Log.Error($"{path}: the store is in use by another program ({Reason(failure)}); this session keeps its settings in memory only.");
-            return store.Detach();
-        }
-        if (!File.Exists(path) && !File.Exists(path + "-wal"))
-        {
-            Log.Error($"{path}: cannot create the store ({Reason(failure)}); this session keeps its settings in memory only.");
-            return store.Detach();
-        }
-
-        string? aside = MoveAside(path, out string? moveFailure);
-        if (aside == null)
-        {
-            Log.Error($"{path}: cannot open the store ({Reason(failure)}) nor move it aside ({moveFailure}); the file is left untouched and this session keeps its settings in memory only.");
-            return store.Detach();
-        }
-        Log.Error($"{path}: cannot open the store ({Reason(failure)}); moved it aside to {aside} and starting with defaults.");
-
-        failure = store.TryConnect(path);
-        if (failure == null) return store;
-        Log.Error($"{path}: cannot create a fresh store ({Reason(failure)}); this session keeps its settings in memory only.");
-        return store.Detach();
-    }
+    /// <summary>Values not yet committed to the file (written behind, or waiting for a retry).</summary>
+    public int PendingCount => pending.Count;
 
     public bool HasKey(string key) => key != null && mirror.ContainsKey(key);
 
@@ -110,24 +62,38 @@ public sealed class PersistentStore : IDisposable
         return defaultValue;
     }
 
+    /// <summary>Stores the integer and commits it before returning: for progress (coins, unlocks, upgrades, levels).</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // Games tend to save the same value every frame; an unchanged value costs nothing.
-        if (mirror.TryGetValue(key, out var old) && old.Kind == KindInt && old.Int == value) return;
-        mirror[key] = new Entry(KindInt, value, null);
-        // Only a store on disk needs the boxed value: an in-memory one (tests, headless runs) allocates nothing.
-        if (upsert != null) Write(key, KindIntBoxed, value);
+        // Games tend to save the same value every frame; an unchanged, committed value costs nothing.
+        if (HoldsInt(key, value) && !pending.Contains(key)) return;
+        var entry = new Entry(KindInt, value, null);
+        mirror[key] = entry;
+        WriteThrough(key, entry);
     }
 
-    /// <summary>Stores the string under the key; null is stored as the empty string.</summary>
+    /// <summary>
+    /// Stores the integer now and commits it within <see cref="WriteBehindSeconds"/> (or at the next
+    /// flush, scene load or exit): for counters that change many times a second, such as a gun's bullets.
+    /// </summary>
+    public void SetIntBehind(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (HoldsInt(key, value)) return;
+        mirror[key] = new Entry(KindInt, value, null);
+        MarkPending(key);
+    }
+
+    /// <summary>Stores the string (null as the empty string) and commits it before returning.</summary>
     public void SetString(string key, string? value)
     {
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
-        if (mirror.TryGetValue(key, out var old) && old.Kind == KindString && string.Equals(old.Text, value, StringComparison.Ordinal)) return;
-        mirror[key] = new Entry(KindString, 0, value);
-        Write(key, KindStringBoxed, value);
+        if (mirror.TryGetValue(key, out var old) && old.Kind == KindString && string.Equals(old.Text, value, StringComparison.Ordinal) && !pending.Contains(key)) return;
+        var entry = new Entry(KindString, 0, value);
+        mirror[key] = entry;
+        WriteThrough(key, entry);
     }
 
     public void DeleteKey(string key)
@@ -135,46 +101,67 @@ public sealed class PersistentStore : IDisposable
         if (key == null) return;
         mirror.Remove(key);
         if (delete == null) return;
-        try
-        {
-            delete.Parameters[0].Value = key;
-            delete.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            ReportFailure("delete", key, e);
-        }
+        delete.Bind(1, key);
+        if (Succeeded(delete.Run(), "delete", key)) pending.Remove(key);
+        else MarkPending(key);
     }
 
     public void DeleteAll()
     {
         mirror.Clear();
+        pending.Clear();
         if (deleteAll == null) return;
-        try
-        {
-            deleteAll.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            ReportFailure("delete everything", null, e);
-        }
+        if (Succeeded(deleteAll.Run(), "delete everything", null)) return;
+        wipePending = true;
+        pendingSince = clock;
     }
 
-    /// <summary>Folds the write-ahead log into the file; run on scene loads and at exit.</summary>
+    /// <summary>Commits every pending value in one transaction; the engine calls it on pause, scene loads and exit.</summary>
+    public void Flush()
+    {
+        if (upsert == null || (pending.Count == 0 && !wipePending)) return;
+        if (!Succeeded(begin!.Run(), "save", null)) return;
+        bool ok = !wipePending || Succeeded(deleteAll!.Run(), "delete everything", null);
+        if (ok)
+        {
+            foreach (string key in pending)
+            {
+                if (mirror.TryGetValue(key, out var entry)) ok = Upsert(key, entry);
+                else
+                {
+                    delete!.Bind(1, key);
+                    ok = Succeeded(delete.Run(), "delete", key);
+                }
+                if (!ok) break;
+            }
+        }
+        if (ok && Succeeded(commit!.Run(), "save", null))
+        {
+            pending.Clear();
+            wipePending = false;
+            return;
+        }
+        // Everything stays pending for the next flush.
+        rollback!.Run();
+        pendingSince = clock;
+    }
+
+    /// <summary>The engine's clock, once a frame: commits what was written behind when it is due.</summary>
+    internal void Update(double realSeconds)
+    {
+        clock = realSeconds;
+        if ((pending.Count > 0 || wipePending) && clock - pendingSince >= WriteBehindSeconds) Flush();
+    }
+
+    /// <summary>Commits what is pending and folds the write-ahead log into the file; run on scene loads and at exit.</summary>
     public void Checkpoint()
     {
         if (checkpoint == null) return;
-        try
-        {
-            checkpoint.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            ReportFailure("checkpoint", null, e);
-        }
+        Flush();
+        Succeeded(checkpoint.Run(), "checkpoint", null);
     }
 
-    /// <summary>Checkpoints and closes the file. The mirror stays readable; later writes stay in memory.</summary>
+    /// <summary>Commits, checkpoints and closes the file. The mirror stays readable; later writes stay in memory.</summary>
     public void Dispose()
     {
         if (connection == null) return;
@@ -182,193 +169,58 @@ public sealed class PersistentStore : IDisposable
         CloseConnection();
     }
 
-    private void Write(string key, object kind, object value)
+    private bool HoldsInt(string key, int value) => mirror.TryGetValue(key, out var old) && old.Kind == KindInt && old.Int == value;
+
+    private void MarkPending(string key)
+    {
+        // Only a store on disk has anything to commit: an in-memory one (tests, headless runs) keeps the mirror alone.
+        if (upsert == null) return;
+        if (pending.Count == 0 && !wipePending) pendingSince = clock;
+        pending.Add(key);
+    }
+
+    private void WriteThrough(string key, in Entry entry)
     {
         if (upsert == null) return;
-        try
-        {
-            var p = upsert.Parameters;
-            p[0].Value = key;
-            p[1].Value = kind;
-            p[2].Value = value;
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            ReportFailure("save", key, e);
-        }
+        if (Upsert(key, entry)) pending.Remove(key);
+        else MarkPending(key);
+    }
+
+    private bool Upsert(string key, in Entry entry)
+    {
+        var statement = upsert!;
+        statement.Bind(1, key);
+        statement.Bind(2, entry.Kind);
+        if (entry.Kind == KindInt) statement.Bind(3, entry.Int);
+        else statement.Bind(3, entry.Text);
+        return Succeeded(statement.Run(), "save", key);
+    }
+
+    private bool Succeeded(int result, string action, string? key)
+    {
+        if (result is raw.SQLITE_DONE or raw.SQLITE_OK) return true;
+        ReportFailure(action, key, result);
+        return false;
     }
 
     // Once per store: a full disk would otherwise repeat the line on every write. The game goes on
-    // with the value in memory.
-    private void ReportFailure(string action, string? key, SqliteException e)
+    // with the value in memory, and the write is retried.
+    private void ReportFailure(string action, string? key, int result)
     {
         if (failureLogged) return;
         failureLogged = true;
         string what = key == null ? action : $"{action} '{key}'";
-        Log.Error($"{FilePath}: cannot {what} ({Reason(e)}); settings changed from now on may be kept in memory only.");
-    }
-
-    /// <summary>Opens the file and loads the mirror; returns the failure, with everything closed again, or null.</summary>
-    private Exception? TryConnect(string path)
-    {
-        try
-        {
-            var builder = new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Cache = SqliteCacheMode.Private,
-                // A pooled handle would keep the file open after Dispose and block moving or deleting it.
-                Pooling = false,
-                // Bounds the wait on a file another instance of the game is writing.
-                DefaultTimeout = 5,
-            };
-            connection = new SqliteConnection(builder.ToString());
-            connection.Open();
-
-            // SQLite reads the file lazily, so a damaged one shows up in these first statements.
-            string journal = Scalar("PRAGMA journal_mode=WAL;");
-            if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warning($"{path}: the file system does not allow write-ahead logging; using journal mode '{journal}'.");
-            Execute("PRAGMA synchronous=NORMAL;");
-            string check = Scalar("PRAGMA quick_check;");
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-                throw new InvalidDataException($"integrity check failed: {check}");
-            Execute("CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);");
-
-            LoadMirror(path);
-
-            upsert = Prepare("INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
-                             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;",
-                             "$key", "$kind", "$value");
-            delete = Prepare("DELETE FROM entries WHERE key = $key;", "$key");
-            deleteAll = Prepare("DELETE FROM entries;");
-            checkpoint = Prepare("PRAGMA wal_checkpoint(TRUNCATE);");
-            return null;
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException
-                                      or InvalidDataException or InvalidOperationException)
-        {
-            CloseConnection();
-            mirror.Clear();
-            return e;
-        }
-    }
-
-    private void LoadMirror(string path)
-    {
-        using var select = connection!.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM entries;";
-        using var reader = select.ExecuteReader();
-        int skipped = 0;
-        string? firstSkipped = null;
-        while (reader.Read())
-        {
-            // Values written by another tool may have any SQLite type; only well-formed rows are used.
-            object key = reader.GetValue(0), kind = reader.GetValue(1), value = reader.GetValue(2);
-            if (key is not string k) continue;
-            if (kind is long and KindInt && value is long n && n >= int.MinValue && n <= int.MaxValue)
-                mirror[k] = new Entry(KindInt, (int)n, null);
-            else if (kind is long and KindString && value is string s)
-                mirror[k] = new Entry(KindString, 0, s);
-            else
-            {
-                skipped++;
-                firstSkipped ??= k;
-            }
-        }
-        if (skipped > 0)
-            Log.Warning($"{path}: {skipped.ToString(CultureInfo.InvariantCulture)} entries (first '{firstSkipped}') hold a value the game cannot read; they read as defaults until saved again.");
+        string reason = connection?.Handle is { } db ? raw.sqlite3_errmsg(db).utf8_to_string() : $"SQLite error {result}";
+        string why = "";
+        string? blocked = FilePath == null ? null : StoreFiles.FindUnwritable(FilePath, out why);
+        if (blocked != null)
+            Log.Error($"{blocked}: cannot be written ({why}), so the store cannot {what} ({reason}); changes are kept in memory and tried again every second.");
+        else
+            Log.Error($"{FilePath}: cannot {what} ({reason}); changes are kept in memory and tried again every second.");
     }
 
     // SQLite's messages end with a full stop; inside a sentence it reads as noise.
     private static string Reason(Exception e) => e.Message.TrimEnd('.', ' ');
-
-    private string Scalar(string sql)
-    {
-        using var command = connection!.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
-
-    private void Execute(string sql)
-    {
-        using var command = connection!.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private SqliteCommand Prepare(string sql, params string[] parameters)
-    {
-        var command = connection!.CreateCommand();
-        command.CommandText = sql;
-        foreach (string name in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
-    }
-
-    private void CloseConnection()
-    {
-        upsert?.Dispose();
-        delete?.Dispose();
-        deleteAll?.Dispose();
-        checkpoint?.Dispose();
-        upsert = delete = deleteAll = checkpoint = null;
-        connection?.Dispose();
-        connection = null;
-    }
-
-    /// <summary>Keeps running without a file, after a failure that left it unusable.</summary>
-    private PersistentStore Detach()
-    {
-        CloseConnection();
-        FilePath = null;
-        return this;
-    }
-
-    /// <summary>
-    /// Renames the file and its -wal/-shm companions to "&lt;name&gt;.corrupt-&lt;time&gt;" (companions keep
-    /// their suffix, so the set still opens in any SQLite tool). Returns the new path, or null when it
-    /// could not, with everything put back.
-    /// </summary>
-    private static string? MoveAside(string path, out string? failure)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        string[] suffixes = { "", "-wal", "-shm" };
-        int moved = 0;
-        try
-        {
-            for (; moved < suffixes.Length; moved++)
-            {
-                string from = path + suffixes[moved];
-                if (File.Exists(from)) File.Move(from, aside + suffixes[moved]);
-            }
-            failure = null;
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-            // A fresh file beside a stale -wal would pick up its pages, so a partial move is undone.
-            for (int i = moved - 1; i >= 0; i--)
-            {
-                try
-                {
-                    if (File.Exists(aside + suffixes[i])) File.Move(aside + suffixes[i], path + suffixes[i]);
-                }
-                catch (Exception undo) when (undo is IOException or UnauthorizedAccessException)
-                {
-                    failure += $"; {aside + suffixes[i]} could not be moved back ({undo.Message})";
-                }
-            }
-            return null;
-        }
-    }
 
     private readonly record struct Entry(long Kind, int Int, string? Text);
 }

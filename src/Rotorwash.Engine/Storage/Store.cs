@@ -10,7 +10,14 @@ public static class Store
 
     public static int GetInt(string key, int defaultValue = 0) => Active.GetInt(key, defaultValue);
 
+    /// <summary>Saves and commits at once: for progress (coins, unlocks, upgrades, levels).</summary>
     public static void SetInt(string key, int value) => Active.SetInt(key, value);
+
+    /// <summary>Saves now, commits within a second: for counters that change many times a second (a gun's bullets).</summary>
+    public static void SetIntBehind(string key, int value) => Active.SetIntBehind(key, value);
+
+    /// <summary>Commits everything written behind; the engine also does on scene loads and at exit, and within a second anyway.</summary>
+    public static void Flush() => Active.Flush();
 
     public static string GetString(string key, string defaultValue = "") => Active.GetString(key, defaultValue);
 

@@ -6,7 +6,7 @@ namespace Rotorwash.Engine;
 
 /// <summary>
 /// The user interface of the engine: lays the canvases out for the window (reference pixels of
-/// 1280 x 720 scaled uniformly by min(width / 1280, height / 720)), routes the primary pointer to
+/// 1280 x 720 scaled uniformly by min(width / 1280, height / 720), never below <see cref="MinimumScale"/>), routes the primary pointer to
 /// widgets, and collects the frame's immediate-mode labels. At the input poll (after the input
 /// system's) the topmost widget under a new press takes it and marks the pointer as taken by the UI,
 /// so world code that reads <see cref="Pointer.PressedInWorld"/> ignores it; an image that catches
@@ -16,6 +16,12 @@ public sealed class UiSystem : IEngineSystem
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+
+    /// <summary>
+    /// The UI never shrinks below half its design size, where text would stop being readable and
+    /// buttons too small to hit: a screen smaller than 640 x 360 shows it cut at the edges instead.
+    /// </summary>
+    public const float MinimumScale = 0.5f;
 
     private readonly GameEngine engine;
     private readonly List<Canvas> canvases = new();
@@ -101,7 +107,7 @@ public sealed class UiSystem : IEngineSystem
         var display = engine.GetSystem<DisplaySystem>();
         float w = display?.Width ?? ReferenceWidth, h = display?.Height ?? ReferenceHeight;
         Window = new Rect(0f, 0f, w, h);
-        Scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+        Scale = MathF.Max(MathF.Min(w / ReferenceWidth, h / ReferenceHeight), MinimumScale);
         OrderCanvases();
         nodeCount = 0;
         var scale = new Vector2(Scale, Scale);

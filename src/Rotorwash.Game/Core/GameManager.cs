@@ -58,6 +58,8 @@ public sealed class GameManager : Singleton<GameManager>
     {
         State = GameState.Pause;
         Broadcast(ListenerCall.Pause);
+        // A paused game may be closed or killed next: what was written behind (bullets) goes to the file now.
+        Store.Flush();
     }
 
     public void UnPause()

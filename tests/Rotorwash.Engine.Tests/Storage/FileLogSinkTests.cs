@@ -49,6 +49,23 @@ public sealed class FileLogSinkTests
     }
 
     [Fact]
+    public void EveryLineReachesTheFileAsItIsWritten()
+    {
+        using var dir = new TempFolder();
+        using var sink = new FileLogSink(dir.Path);
+
+        sink.Write(new LogLine(LogLevel.Info, "art baked"));
+        sink.Write(new LogLine(LogLevel.Warning, "sound cache not saved"));
+
+        // The sink stays open, as in a process that is about to be killed.
+        using var stream = new FileStream(sink.FilePath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        string[] lines = new StreamReader(stream).ReadToEnd().TrimEnd('\n').Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[info] art baked", lines[0]);
+        Assert.EndsWith("[warning] sound cache not saved", lines[1]);
+    }
+
+    [Fact]
     public void UnwritableFolderMakesItANoOp()
     {
         using var dir = new TempFolder();

@@ -55,15 +55,21 @@ public sealed class SoundBank
         Parallel.For(0, sources.Count, i => results[i] = LoadOne(sources[i], cache));
 
         var clips = new Dictionary<string, SoundClip>(StringComparer.Ordinal);
-        int rendered = 0;
+        int rendered = 0, noted = 0, firstNoted = -1;
         for (int i = 0; i < results.Length; i++)
         {
             var result = results[i];
             report.AddRange(result.Report);
-            if (result.CacheNote != null) Log.Warning($"{sources[i].Label}: sound cache: {result.CacheNote}");
+            if (result.CacheNote != null && noted++ == 0) firstNoted = i;
             if (result.Clip == null) continue;
             clips[sources[i].Name] = result.Clip;
             if (result.Rendered) rendered++;
+        }
+        // A cache folder that cannot be written fails for every sound alike: one line says it.
+        if (noted > 0)
+        {
+            string more = noted > 1 ? $" (and {noted - 1} more sounds, in {cache!.Directory})" : "";
+            Log.Warning($"{sources[firstNoted].Label}: sound cache: {results[firstNoted].CacheNote}{more}");
         }
         var bank = new SoundBank(clips, rendered);
         Log.Info($"Sound bank: {bank.Count} sounds ({rendered} synthesised, {bank.CachedCount} from cache) in {watch.ElapsedMilliseconds} ms");

@@ -49,12 +49,15 @@ public sealed class GunTypeID : Behaviour
     // The store-backed values are never copied by an instantiate: a copy reads the same keys anyway,
     // and writing them would turn "absent" (which follows the definition) into a stored value.
 
-    /// <summary>Stored bullets; a gun never used reads full. Writes clamp at maxBullet, not at 0.</summary>
+    /// <summary>
+    /// Stored bullets; a gun never used reads full. Writes clamp at maxBullet, not at 0. Written
+    /// behind: every shot changes it, and the store commits it within a second, on pause, scene load and exit.
+    /// </summary>
     [NotCloned]
     public int bullet
     {
         get => Store.GetInt(Keys.Bullet, maxBullet);
-        set => Store.SetInt(Keys.Bullet, Math.Min(value, maxBullet));
+        set => Store.SetIntBehind(Keys.Bullet, Math.Min(value, maxBullet));
     }
 
     /// <summary>Owned: stored exactly 1, or owned from the start.</summary>
