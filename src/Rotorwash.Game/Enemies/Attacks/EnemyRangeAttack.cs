@@ -143,8 +143,13 @@ public sealed class EnemyRangeAttack : Behaviour
         SpawnSystemHelper.GetNextObject(shellFX, shellAt, true);
     }
 
-    // A dead enemy would otherwise take the flash with it: out of sight of the pool, or destroyed.
-    protected override void OnDisable() => ReleaseFlashes(onlySpent: false);
+    // A volley cut short by the deactivation ends the attack; and a dead enemy would otherwise take
+    // the flash with it, out of sight of the pool or destroyed.
+    protected override void OnDisable()
+    {
+        isAttacking = false;
+        ReleaseFlashes(onlySpent: false);
+    }
 
     /// <summary>Hands the flashes hung on the muzzle back to the scene's root, put away.</summary>
     private void ReleaseFlashes(bool onlySpent)

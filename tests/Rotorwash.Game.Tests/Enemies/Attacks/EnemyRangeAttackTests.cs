@@ -111,7 +111,7 @@ public sealed class EnemyRangeAttackTests : IDisposable
     [Fact]
     public void AShotLeftShowsItsEffectsAlongTheFacingAndTheFlashRidesTheMuzzleUntilTheEnemyGoesDown()
     {
-        var gun = Rifleman();
+        var gun = Rifleman(dualShot: true);
         range.Host.Frame();
         gun.Action();
         gun.Shoot(false);
@@ -126,8 +126,9 @@ public sealed class EnemyRangeAttackTests : IDisposable
         var shell = Live("FX/Shell");
         Assert.Equal(gun.shellPoint!.Position.X, shell.Transform.Position.X, 3);
 
-        // Going down with its flash still showing, the enemy hands the pooled flash back.
+        // Going down mid-volley with its flash still showing, the enemy ends the attack and hands the pooled flash back.
         gun.GameObject.SetActive(false);
+        Assert.False(gun.isAttacking);
         Assert.Null(flash.Transform.Parent);
         Assert.False(flash.ActiveSelf);
         SceneObject.Destroy(gun.GameObject);
