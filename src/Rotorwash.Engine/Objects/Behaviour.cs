@@ -18,6 +18,7 @@ public abstract partial class Behaviour : Component
     internal bool pendingStart;
     internal int routineCount;
     internal readonly int[] tickSlots = { -1, -1, -1, -1 };
+    internal int tickMask; // what the type overrides (BehaviourTicks), known once it has gone live
 
     /// <summary>Whether this behaviour ticks while its object is active. Disabling on its own survives reactivation.</summary>
     public bool Enabled
