@@ -59,6 +59,9 @@ public abstract class Component
     /// <summary>Called on the fresh copy after an instantiate copied the settings, before it goes live.</summary>
     protected internal virtual void OnCloned(Component original) { }
 
+    /// <summary>The engine's own hook when the object, or one above it, was given another parent.</summary>
+    internal virtual void OnAncestorsChanged() { }
+
     /// <summary>The engine's own hook when the object goes away for good (after every OnDestroy).</summary>
     internal virtual void OnRemoved() { }
 

@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int version;
 
     public Transform? Parent => parent;
 
@@ -33,6 +34,8 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            // Setting what is already there changes nothing: whatever was worked out from it stays valid.
+            if (localPosition == value) return;
             localPosition = value;
             MarkDirty();
         }
@@ -43,7 +46,9 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (localRotation == q) return;
+            localRotation = q;
             MarkDirty();
         }
     }
@@ -53,6 +58,7 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value) return;
             localScale = value;
             MarkDirty();
         }
@@ -123,6 +129,26 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Changes each time the world matrix is worked out anew: a value computed from it is current while this is unchanged.</summary>
+    internal int Version
+    {
+        get
+        {
+            Refresh();
+            return version;
+        }
+    }
+
+    /// <summary>The world matrix without a copy, for the per-frame readers.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return ref localToWorld;
+        }
+    }
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -171,6 +197,7 @@ public sealed class Transform : Component
         parent = newParent;
         newParent?.children.Add(this);
         GameObject.OnParentChanged();
+        AncestorsChanged();
         if (keepWorld)
         {
             Position = worldPos;
@@ -214,6 +241,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Tells every component of the subtree that the chain of parents above it changed.</summary>
+    private void AncestorsChanged()
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnAncestorsChanged();
+        for (int i = 0; i < children.Count; i++) children[i].AncestorsChanged();
+    }
+
     private void MarkDirty()
     {
         if (dirty) return;
@@ -224,7 +259,20 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, composed directly: the rows of the rotation scaled, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (parent != null)
         {
             localToWorld = local * parent.LocalToWorld;
@@ -236,5 +284,6 @@ public sealed class Transform : Component
             worldRotation = localRotation;
         }
         dirty = false;
+        version++;
     }
 }

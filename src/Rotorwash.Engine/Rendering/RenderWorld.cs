@@ -44,7 +44,9 @@ public sealed class RenderWorld : IEngineSystem
         if (count == renderers.Length) Compact(grow: true);
         r.world = this;
         r.worldSlot = count;
+        r.rigKnown = false;
         renderers[count++] = r;
+        if (r is RigRenderer) ForgetRigsUnder(r.GameObject);
     }
 
     internal void Remove(Renderer r)
@@ -54,9 +56,20 @@ public sealed class RenderWorld : IEngineSystem
         r.world = null;
         r.worldSlot = -1;
         removed++;
+        if (r is RigRenderer && r.owner != null) ForgetRigsUnder(r.owner);
     }
 
-    /// <summary>Drops removed renderers, finds each one's rig and puts the list in drawing order.</summary>
+    /// <summary>A rig came or went: the renderers at and below it look for their rig again.</summary>
+    private static void ForgetRigsUnder(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer r) r.rigKnown = false;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForgetRigsUnder(children[i].GameObject);
+    }
+
+    /// <summary>Drops removed renderers, brings each one's rig up to date and puts the list in drawing order.</summary>
     public void Sort()
     {
         if (removed > 0) Compact(grow: false);
@@ -89,8 +102,12 @@ public sealed class RenderWorld : IEngineSystem
 
     private static void Prepare(Renderer r)
     {
-        var rig = FindRig(r);
-        r.rig = rig;
+        if (!r.rigKnown)
+        {
+            r.rig = FindRig(r);
+            r.rigKnown = true;
+        }
+        var rig = r.rig;
         if (rig != null)
         {
             r.keyOrder = rig.sortingOrder;

@@ -88,7 +88,8 @@ public sealed partial class PhysicsWorld
                 if (o.IsTrigger && o.uid < c.uid) continue;
                 if (c.attachedBody != null && c.attachedBody == o.attachedBody) continue;
                 if (!Layers.Interacts(layer, o.owner!.Layer)) continue;
-                if (!ShapeTests.Overlaps(c, o)) continue;
+                // The tree's boxes are padded: the exact boxes turn most near misses away before the shape test.
+                if (!c.bounds.Intersects(o.bounds) || !ShapeTests.Overlaps(c, o)) continue;
                 Touch(c, o);
             }
             ClearCandidates();
