@@ -12,7 +12,7 @@ public static class Program
     // `... -- heavy` runs the heavy combat frame as a plain loop and prints its percentiles.
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "heavy") return HeavyFrameRunner.Run(Console.Out);
+        if (args.Length > 0 && args[0] == "heavy") return HeavyFrameRunner.Run(Console.Out) + HeavyFrameRunner.RunBlasts(Console.Out);
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args.AsSpan(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -44,8 +44,6 @@ internal static class HeavyFrameRunner
         output.WriteLine($"allocated after warm-up: {(double)allocated / MeasuredFrames:0.0} B per frame ({allocated} B over {MeasuredFrames} frames, {collections} gen-0 collections)");
 
         if (Environment.GetEnvironmentVariable("HEAVY_CHECK") == "1") Describe(scene, output);
-        double perBlast = BlastGarbage(scene);
-        output.WriteLine($"barrel blast: {perBlast:0} B of garbage per blast ({Blasts} blasts, less the same frames without them)");
         return 0;
     }
 
@@ -60,23 +58,38 @@ internal static class HeavyFrameRunner
         output.WriteLine($"check: {effects} effects live, {walking} walkers walking, {flying} projectiles flying, soldier at {s.Transform.Position.X:0.0} health {s.currentHealth}, uzi bullets {s.gunTypeID?.bullet}, state {s.GunState}");
     }
 
-    /// <summary>Bytes per blast: frames with a blast every so often, less as many frames without.</summary>
-    private static double BlastGarbage(HeavyCombatScene scene)
+    /// <summary>
+    /// The garbage of barrel blasts, on the range without the crowd (whose arrows' ends would blur
+    /// the figure): frames with a blast every so often, less as many frames without.
+    /// </summary>
+    public static int RunBlasts(TextWriter output)
     {
+        using var scene = HeavyCombatScene.Start();
         var blast = Templates.Load("FX/BarrelBlast")!;
         var at = new Vector3((scene.Left + scene.Right) / 2f, scene.Top, 0f);
         int frames = Blasts * BlastEvery;
-        scene.Frames(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Frames(frames);
-        long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        for (int round = 0; round < 2; round++)
         {
-            if (i % BlastEvery == 0) SceneObject.Instantiate(blast, at, Quaternion.Identity);
-            scene.Frame();
+            // The first round makes the first clones (and compiles what cloning needs); the second is measured.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Frames(frames);
+            long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+            long cloning = 0;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % BlastEvery == 0)
+                {
+                    long c = GC.GetAllocatedBytesForCurrentThread();
+                    SceneObject.Instantiate(blast, at, Quaternion.Identity);
+                    cloning += GC.GetAllocatedBytesForCurrentThread() - c;
+                }
+                scene.Frame();
+            }
+            long loud = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1)
+                output.WriteLine($"barrel blast: {(double)(loud - quiet) / Blasts:0} B of garbage per blast, {(double)cloning / Blasts:0} B of it in the instantiate call ({Blasts} blasts; the frames without them: {(double)quiet / frames:0.0} B per frame)");
         }
-        long loud = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (double)(loud - quiet) / Blasts;
+        return 0;
     }
 }

@@ -18,6 +18,9 @@ public sealed class RenderWorld : IEngineSystem
     private int count;
     private int removed;
     private uint seeds;
+    // Particle pools of emitters gone for good, by size: effects are cloned and destroyed all the time.
+    private readonly Dictionary<int, Stack<ParticleEmitter.Particle[]>> spareParticles = new();
+    private const int SparePerSize = 64;
 
     /// <summary>Live renderers; in drawing order after <see cref="Sort"/>.</summary>
     public ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, count);
@@ -36,6 +39,16 @@ public sealed class RenderWorld : IEngineSystem
         x *= 0x85EBCA6Bu;
         x ^= x >> 13;
         return x | 1u;
+    }
+
+    internal ParticleEmitter.Particle[]? RentParticles(int size) =>
+        spareParticles.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : null;
+
+    internal void ReturnParticles(ParticleEmitter.Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!spareParticles.TryGetValue(buffer.Length, out var spare)) spareParticles[buffer.Length] = spare = new Stack<ParticleEmitter.Particle[]>();
+        if (spare.Count < SparePerSize) spare.Push(buffer);
     }
 
     internal void Add(Renderer r)
@@ -158,6 +171,7 @@ public sealed class RenderWorld : IEngineSystem
         Array.Clear(renderers, 0, count);
         count = 0;
         removed = 0;
+        spareParticles.Clear();
     }
 
     private sealed class RendererComparer : IComparer<Renderer>
