@@ -15,7 +15,10 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
-    public Transform Transform => GameObject.Transform;
+    // Kept on first use (a component never changes objects): the per-frame code reaches its transform without touching the object.
+    public Transform Transform => transform ??= GameObject.Transform;
+
+    private Transform? transform;
 
     public string Name => owner?.Name ?? "";
 

@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
     private int version;
+    private bool hasChildren;
 
     public Transform? Parent => parent;
 
@@ -46,7 +47,9 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            var q = Quaternion.Normalize(value);
+            // Rotations made from an axis and an angle are unit already: the square root is spared.
+            float n = value.LengthSquared();
+            var q = MathF.Abs(n - 1f) <= 1e-6f ? value : Quaternion.Normalize(value);
             if (localRotation == q) return;
             localRotation = q;
             MarkDirty();
@@ -193,9 +196,9 @@ public sealed class Transform : Component
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         GameObject.OnParentChanged();
         AncestorsChanged();
         if (keepWorld)
@@ -230,15 +233,27 @@ public sealed class Transform : Component
     internal void AttachClonedChild(Transform child)
     {
         child.parent = this;
-        children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
     internal void DetachFromParentSilently()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
         MarkDirty();
+    }
+
+    private void AddChild(Transform child)
+    {
+        children.Add(child);
+        hasChildren = true;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        hasChildren = children.Count > 0;
     }
 
     /// <summary>Tells every component of the subtree that the chain of parents above it changed.</summary>
@@ -253,6 +268,8 @@ public sealed class Transform : Component
     {
         if (dirty) return;
         dirty = true;
+        // Most transforms have no children: then the list itself is not even looked at.
+        if (!hasChildren) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -261,15 +278,18 @@ public sealed class Transform : Component
         if (!dirty) return;
         // Scale, then rotation, then translation, composed directly: the rows of the rotation scaled, the position below.
         var local = Matrix4x4.CreateFromQuaternion(localRotation);
-        local.M11 *= localScale.X;
-        local.M12 *= localScale.X;
-        local.M13 *= localScale.X;
-        local.M21 *= localScale.Y;
-        local.M22 *= localScale.Y;
-        local.M23 *= localScale.Y;
-        local.M31 *= localScale.Z;
-        local.M32 *= localScale.Z;
-        local.M33 *= localScale.Z;
+        if (localScale != Vector3.One)
+        {
+            local.M11 *= localScale.X;
+            local.M12 *= localScale.X;
+            local.M13 *= localScale.X;
+            local.M21 *= localScale.Y;
+            local.M22 *= localScale.Y;
+            local.M23 *= localScale.Y;
+            local.M31 *= localScale.Z;
+            local.M32 *= localScale.Z;
+            local.M33 *= localScale.Z;
+        }
         local.M41 = localPosition.X;
         local.M42 = localPosition.Y;
         local.M43 = localPosition.Z;

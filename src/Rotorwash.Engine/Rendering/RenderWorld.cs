@@ -88,15 +88,18 @@ public sealed class RenderWorld : IEngineSystem
         if (removed > 0) Compact(grow: false);
         var list = renderers;
         int n = count;
-        for (int i = 0; i < n; i++) Prepare(list[i]);
 
-        // Insertion sort while the list is nearly sorted; a full sort when too much has moved.
+        // One pass in the usual case: each renderer's keys brought up to date, then moved back to its
+        // place (an insertion sort while the list is nearly sorted; a full sort when too much has moved).
         long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
+        int firstMoved = n;
+        for (int i = 0; i < n; i++)
         {
             var item = list[i];
+            Prepare(item);
+            item.worldSlot = i;
+            if (i == 0 || comparer.Compare(list[i - 1], item) <= 0) continue;
             int j = i - 1;
-            if (comparer.Compare(list[j], item) <= 0) continue;
             while (j >= 0 && comparer.Compare(list[j], item) > 0)
             {
                 list[j + 1] = list[j];
@@ -104,13 +107,16 @@ public sealed class RenderWorld : IEngineSystem
                 if (--budget < 0) break;
             }
             list[j + 1] = item;
+            firstMoved = Math.Min(firstMoved, j + 1);
             if (budget < 0)
             {
+                for (int k = i + 1; k < n; k++) Prepare(list[k]);
                 Array.Sort(list, 0, n, comparer);
+                firstMoved = 0;
                 break;
             }
         }
-        for (int i = 0; i < n; i++) list[i].worldSlot = i;
+        for (int i = firstMoved; i < n; i++) list[i].worldSlot = i;
     }
 
     private static void Prepare(Renderer r)
