@@ -67,6 +67,9 @@ public abstract partial class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 
+    // The busiest tick, called without the choice of kind.
+    internal void CallUpdate() => Update();
+
     internal void CallTick(TickKind kind)
     {
         switch (kind)

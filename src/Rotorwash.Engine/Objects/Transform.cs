@@ -132,24 +132,16 @@ public sealed class Transform : Component
         }
     }
 
-    /// <summary>Changes each time the world matrix is worked out anew: a value computed from it is current while this is unchanged.</summary>
-    internal int Version
+    /// <summary>
+    /// The world matrix without a copy, for the per-frame readers, and its version: a number that
+    /// changes each time the matrix is worked out anew, so a value computed from it is current while
+    /// the version is unchanged.
+    /// </summary>
+    internal ref readonly Matrix4x4 GetWorld(out int worldVersion)
     {
-        get
-        {
-            Refresh();
-            return version;
-        }
-    }
-
-    /// <summary>The world matrix without a copy, for the per-frame readers.</summary>
-    internal ref readonly Matrix4x4 WorldMatrix
-    {
-        get
-        {
-            Refresh();
-            return ref localToWorld;
-        }
+        Refresh();
+        worldVersion = version;
+        return ref localToWorld;
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);

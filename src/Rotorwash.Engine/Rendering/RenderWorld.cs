@@ -18,6 +18,8 @@ public sealed class RenderWorld : IEngineSystem
     private int count;
     private int removed;
     private uint seeds;
+    // Whether anything that decides the order (a renderer come, a sorting order, a rig) changed since the last sort.
+    internal bool orderChanged;
     // Particle pools of emitters gone for good, by size: effects are cloned and destroyed all the time.
     private readonly Dictionary<int, Stack<ParticleEmitter.Particle[]>> spareParticles = new();
     private const int SparePerSize = 64;
@@ -59,6 +61,7 @@ public sealed class RenderWorld : IEngineSystem
         r.worldSlot = count;
         r.rigKnown = false;
         renderers[count++] = r;
+        orderChanged = true;
         if (r is RigRenderer) ForgetRigsUnder(r.GameObject);
     }
 
@@ -69,7 +72,11 @@ public sealed class RenderWorld : IEngineSystem
         r.world = null;
         r.worldSlot = -1;
         removed++;
-        if (r is RigRenderer && r.owner != null) ForgetRigsUnder(r.owner);
+        if (r is RigRenderer && r.owner != null)
+        {
+            ForgetRigsUnder(r.owner);
+            orderChanged = true;
+        }
     }
 
     /// <summary>A rig came or went: the renderers at and below it look for their rig again.</summary>
@@ -86,6 +93,9 @@ public sealed class RenderWorld : IEngineSystem
     public void Sort()
     {
         if (removed > 0) Compact(grow: false);
+        // Most frames nothing that decides the order changed: the list is in order as it stands.
+        if (!orderChanged) return;
+        orderChanged = false;
         var list = renderers;
         int n = count;
 

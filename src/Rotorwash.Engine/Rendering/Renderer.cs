@@ -29,7 +29,12 @@ public abstract class Renderer : Behaviour, IAnimatableColor
     public int SortingOrder
     {
         get => sortingOrder;
-        set => sortingOrder = value;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            if (world != null) world.orderChanged = true;
+        }
     }
 
     /// <summary>Tint multiplied into the art, alpha included.</summary>
@@ -48,7 +53,11 @@ public abstract class Renderer : Behaviour, IAnimatableColor
     /// <summary>The colour it is drawn with: its own times its rig's.</summary>
     public Color DrawColor => rig != null ? color * rig.color : color;
 
-    internal override void OnAncestorsChanged() => rigKnown = false;
+    internal override void OnAncestorsChanged()
+    {
+        rigKnown = false;
+        if (world != null) world.orderChanged = true;
+    }
 
     /// <summary>Subclasses that override this call the base, which enters the render world.</summary>
     protected override void OnEnable()

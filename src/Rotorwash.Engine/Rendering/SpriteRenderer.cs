@@ -42,13 +42,12 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var t = Transform;
-            int version = t.Version;
+            ref readonly var m = ref Transform.GetWorld(out int version);
             var size = BaseSize;
             bool flipX = FlipX, flipY = FlipY;
             if (version != placedVersion || size != placedSize || flipX != placedFlipX || flipY != placedFlipY)
             {
-                placement = SpritePlacement.From(t.WorldMatrix, size, flipX, flipY);
+                placement = SpritePlacement.From(m, size, flipX, flipY);
                 placedVersion = version;
                 placedSize = size;
                 placedFlipX = flipX;
