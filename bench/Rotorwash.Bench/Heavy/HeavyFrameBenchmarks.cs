@@ -19,7 +19,7 @@ public class HeavyFrameBenchmarks
     public void Setup()
     {
         scene = HeavyCombatScene.Standard();
-        scene.Frames(900);
+        scene.Frames(1800); // past the high-water marks of the contact lists as the crowd mixes
         blast = Templates.Load("FX/BarrelBlast");
     }
 

@@ -14,7 +14,7 @@ namespace Rotorwash.Bench.Heavy;
 /// </summary>
 internal static class HeavyFrameRunner
 {
-    private const int WarmFrames = 900, MeasuredFrames = 3600, BlastEvery = 40, Blasts = 20;
+    private const int WarmFrames = 1800, MeasuredFrames = 3600, BlastEvery = 40, Blasts = 20;
 
     public static int Run(TextWriter output)
     {

@@ -112,7 +112,7 @@ public abstract class Collider : Behaviour
     /// <summary>Lists a contact of this collider; returns its place in the list.</summary>
     internal int AddContactSlot(int contact)
     {
-        if (contactCount == contactSlots.Length) Array.Resize(ref contactSlots, Math.Max(4, contactSlots.Length * 2));
+        if (contactCount == contactSlots.Length) Array.Resize(ref contactSlots, Math.Max(8, contactSlots.Length * 2));
         contactSlots[contactCount] = contact;
         return contactCount++;
     }
