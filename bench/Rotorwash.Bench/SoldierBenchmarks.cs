@@ -29,16 +29,7 @@ public class SoldierBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var setup = new EngineSetup { AudioDevice = new SilentAudioDevice() };
-        setup.ComponentAssemblies.Add(typeof(PlayerController).Assembly);
-        host = SimulationHost.ForRuntime(setup, FrameTime);
-        host.LoadScene("Range");
-        host.Frame();
-        GameManager.Instance!.StartGame();
-        var soldier = GameManager.Instance.Player!;
-        var shotgun = GunManager.Instance!.listGun.Find(g => g.gunID == "shotgun")!;
-        shotgun.maxBullet = 1_000_000;
-        GunManager.Instance.SetNewGunDuringGameplay(shotgun);
+        host = RangeHost.Start("shotgun", FrameTime, out var soldier);
 
         // At the far end of the lane, past every barrel of the range; the 40 barrels stand behind him.
         soldier.Transform.Position = new Vector3(57f, -2.2f, 0f);

@@ -20,6 +20,18 @@ public sealed class EffectSpray : Behaviour
     private float due;
     private int handed;
 
+    /// <summary>Hands out <paramref name="template"/>'s clones over the rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Cover(SceneObject template, float lifetime, int alive, System.Numerics.Vector2 min, System.Numerics.Vector2 max)
+    {
+        effect = template;
+        effectLifetime = lifetime;
+        aliveCount = alive;
+        left = min.X;
+        bottom = min.Y;
+        right = max.X;
+        top = max.Y;
+    }
+
     protected override void Update()
     {
         if (effect == null || effectLifetime <= 0f) return;

@@ -54,17 +54,8 @@ public sealed class HeavyCombatScene : IDisposable
     /// <summary>The range with the soldier at the far end of the lane, the uzi in hand, and the view settled on him.</summary>
     public static HeavyCombatScene Start()
     {
-        var setup = new EngineSetup { AudioDevice = new SilentAudioDevice() };
-        setup.ComponentAssemblies.Add(typeof(PlayerController).Assembly);
-        var scene = new HeavyCombatScene(SimulationHost.ForRuntime(setup, FrameTime));
+        var scene = new HeavyCombatScene(RangeHost.Start("uzi", FrameTime, out var soldier));
         var host = scene.Host;
-        host.LoadScene("Range");
-        host.Frame();
-        GameManager.Instance!.StartGame();
-        var soldier = GameManager.Instance.Player!;
-        var uzi = GunManager.Instance!.listGun.Find(g => g.gunID == "uzi")!;
-        uzi.maxBullet = 1_000_000;
-        GunManager.Instance.SetNewGunDuringGameplay(uzi);
         soldier.Transform.Position = new Vector3(56f, -2.2f, 0f);
         scene.Soldier = soldier;
         host.Frame(120); // the camera catches up and the swap is over
@@ -122,13 +113,7 @@ public sealed class HeavyCombatScene : IDisposable
         var effect = Templates.Load(template)!;
         SpawnSystemHelper.PreloadObject(effect, live + live / 4 + 4);
         var spray = new SceneObject("Spray " + template).AddComponent<EffectSpray>();
-        spray.effect = effect;
-        spray.effectLifetime = lifetime;
-        spray.aliveCount = live;
-        spray.left = Left;
-        spray.right = Right;
-        spray.bottom = Bottom;
-        spray.top = Top + 1f;
+        spray.Cover(effect, lifetime, live, new Vector2(Left, Bottom), new Vector2(Right, Top + 1f));
     }
 
     /// <summary>Arrows and bombs launched across the crowd, each again when its time runs out; they hit nothing but cover.</summary>
