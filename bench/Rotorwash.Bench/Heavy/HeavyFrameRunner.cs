@@ -43,6 +43,7 @@ internal static class HeavyFrameRunner
         output.WriteLine($"{MeasuredFrames} frames: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms, max {stats.Percentile(100):0.000} ms, mean {stats.Mean:0.000} ms");
         output.WriteLine($"allocated after warm-up: {(double)allocated / MeasuredFrames:0.0} B per frame ({allocated} B over {MeasuredFrames} frames, {collections} gen-0 collections)");
 
+        // HEAVY_CHECK=1 also counts what is alive, to see that the scene is the one described.
         if (Environment.GetEnvironmentVariable("HEAVY_CHECK") == "1") Describe(scene, output);
         return 0;
     }
