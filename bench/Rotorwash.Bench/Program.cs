@@ -1,5 +1,6 @@
 using System;
 using BenchmarkDotNet.Running;
+using Rotorwash.Bench.Heavy;
 using Rotorwash.Bench.Window;
 
 namespace Rotorwash.Bench;
@@ -7,9 +8,11 @@ namespace Rotorwash.Bench;
 public static class Program
 {
     // `dotnet run -c Release --project bench/Rotorwash.Bench -- --filter '*'` runs every suite;
-    // `... -- window bunnymark|startup|demo` runs a benchmark in a real window (see the README).
+    // `... -- window bunnymark|startup|demo` runs a benchmark in a real window (see the README);
+    // `... -- heavy` runs the heavy combat frame as a plain loop and prints its percentiles.
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "heavy") return HeavyFrameRunner.Run(Console.Out) + HeavyFrameRunner.RunBlasts(Console.Out);
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args.AsSpan(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -37,16 +37,7 @@ public class SoldierBenchmarks
     public void Setup()
     {
         if (StoreOnDisk) dataDir = Path.Combine(Path.GetTempPath(), "rotorwash-bench-range-" + Guid.NewGuid().ToString("N"));
-        var setup = new EngineSetup { AudioDevice = new SilentAudioDevice(), DataDir = dataDir };
-        setup.ComponentAssemblies.Add(typeof(PlayerController).Assembly);
-        host = SimulationHost.ForRuntime(setup, FrameTime);
-        host.LoadScene("Range");
-        host.Frame();
-        GameManager.Instance!.StartGame();
-        var soldier = GameManager.Instance.Player!;
-        var shotgun = GunManager.Instance!.listGun.Find(g => g.gunID == "shotgun")!;
-        shotgun.maxBullet = 1_000_000;
-        GunManager.Instance.SetNewGunDuringGameplay(shotgun);
+        host = RangeHost.Start("shotgun", FrameTime, out var soldier, dataDir);
 
         // At the far end of the lane, past every barrel of the range; the 40 barrels stand behind him.
         soldier.Transform.Position = new Vector3(57f, -2.2f, 0f);

@@ -14,16 +14,17 @@ namespace Rotorwash.Bench.Window;
 /// Moving, turning sprites in the style of raylib's bunnymark, drawn two ways in the same window
 /// and run: as scene objects with a <see cref="SpriteRenderer"/> and a behaviour moving each one,
 /// through the engine's frame and the desktop renderer; and as an array of structs drawn with raw
-/// DrawTexturePro calls. The two take turns, uncapped, and each climbs (then bisects) to the
-/// largest count whose 99th-percentile frame time stays within 16.7 ms.
+/// DrawTexturePro calls. At each fixed sprite count the two take turns, uncapped, in rounds of
+/// raw, engine, engine, raw, so that a slow spell of the machine weighs on both alike; a round's
+/// ratio is the raw side's median frame time over the engine's, and the figure is the median of
+/// the rounds' ratios (1 is as fast as raw raylib).
 /// </summary>
 internal static class BunnyMark
 {
     private const int Width = 1280, Height = 720;
     private const float PixelsPerUnit = 100f;
     private static float SpritePixels = 32f;
-    private const double BudgetMs = 1000.0 / 60.0;
-    private const int WarmFrames = 20, MeasuredFrames = 150;
+    private const int WarmFrames = 30, MeasuredFrames = 120, Rounds = 7;
 
     private struct RawBunny
     {
@@ -53,29 +54,10 @@ internal static class BunnyMark
         }
     }
 
-    private sealed class Side
-    {
-        public Side(string name) => Name = name;
-
-        public string Name { get; }
-
-        public int Pass;
-        public int Fail = int.MaxValue;
-        public int Next = 1000;
-
-        public bool Done => Fail != int.MaxValue && (Fail - Pass <= Math.Max(100, Pass / 25));
-
-        public void Record(int count, double p99)
-        {
-            if (p99 <= BudgetMs) Pass = Math.Max(Pass, count);
-            else Fail = Math.Min(Fail, count);
-            Next = Fail == int.MaxValue ? (int)(count * 1.3 / 100 + 1) * 100 : (Pass + Fail) / 2;
-        }
-    }
-
     /// <summary>Sprites of <paramref name="pixels"/> square: small ones leave the rasteriser idle and show the CPU side.</summary>
-    public static void Run(TextWriter output, float pixels = 32f)
+    public static void Run(TextWriter output, float pixels = 32f, int[]? counts = null)
     {
+        counts ??= new[] { 2000, 6000 };
         SpritePixels = pixels;
         output.WriteLine($"sprites of {pixels} x {pixels} pixels");
         string cache = Path.Combine(Path.GetTempPath(), "rotorwash-bench-cache");
@@ -139,51 +121,46 @@ internal static class BunnyMark
         }
 
         var stats = new FrameStats();
-        double Measure(string side, int count)
+        double Measure(bool ours, int count)
         {
             Ensure(count);
-            if (side == "engine") Activate(count);
-            else Activate(0);
+            Activate(ours ? count : 0);
             stats.Clear();
             long last = Stopwatch.GetTimestamp();
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(raw);
             for (int f = 0; f < WarmFrames + MeasuredFrames; f++)
             {
-                if (side == "engine") engine.Step(1f / 60f);
+                if (ours) engine.Step(1f / 60f);
                 else DrawRaw(span.Slice(0, count), page, source);
                 long now = Stopwatch.GetTimestamp();
                 if (f >= WarmFrames) stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 last = now;
                 if (Raylib.WindowShouldClose()) break;
             }
-            return stats.Percentile(99);
+            return stats.Percentile(50);
         }
 
-        var ours = new Side("engine");
-        var theirs = new Side("raw");
-        output.WriteLine("| sprites | side | P50 ms | P99 ms |");
-        output.WriteLine("|---:|---|---:|---:|");
-        for (int round = 0; round < 40 && !(ours.Done && theirs.Done); round++)
+        output.WriteLine("| sprites | round | raw P50 ms | engine P50 ms | ratio |");
+        output.WriteLine("|---:|---:|---:|---:|---:|");
+        var summary = new List<string>();
+        foreach (int count in counts)
         {
-            foreach (var side in new[] { theirs, ours })
+            var ratios = new List<double>();
+            for (int round = 1; round <= Rounds; round++)
             {
-                if (side.Done) continue;
-                int n = side.Next;
-                double p99 = Measure(side.Name, n);
-                output.WriteLine($"| {n} | {side.Name} | {stats.Percentile(50):0.00} | {p99:0.00} |");
-                side.Record(n, p99);
+                double raw1 = Measure(false, count);
+                double ours1 = Measure(true, count);
+                double ours2 = Measure(true, count);
+                double raw2 = Measure(false, count);
+                double rawMs = (raw1 + raw2) / 2, oursMs = (ours1 + ours2) / 2;
+                ratios.Add(rawMs / oursMs);
+                output.WriteLine($"| {count} | {round} | {rawMs:0.00} | {oursMs:0.00} | {rawMs / oursMs:0.00} |");
             }
+            ratios.Sort();
+            summary.Add($"{count} sprites of {pixels} px: median ratio {ratios[ratios.Count / 2]:0.00} (rounds from {ratios[0]:0.00} to {ratios[^1]:0.00})");
         }
         output.WriteLine();
-        output.WriteLine($"largest count with P99 <= 16.7 ms: raw raylib {theirs.Pass}, engine {ours.Pass}, ratio {(double)ours.Pass / Math.Max(1, theirs.Pass):0.00}");
-
-        // The cost per sprite at one count both sides manage, for comparison on other machines.
-        int common = Math.Max(100, Math.Min(ours.Pass, theirs.Pass) / 2);
-        Measure("raw", common);
-        double rawMean = stats.Mean;
-        Measure("engine", common);
-        double oursMean = stats.Mean;
-        output.WriteLine($"mean frame at {common} sprites: raw {rawMean:0.00} ms, engine {oursMean:0.00} ms");
+        foreach (var line in summary) output.WriteLine(line);
 
         Activate(0);
         engine.Dispose();

@@ -11,8 +11,14 @@ internal static class WindowBenchmarks
         switch (which)
         {
             case "bunnymark":
-                BunnyMark.Run(Console.Out, args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out float px) ? px : 32f);
+            {
+                // window bunnymark [PIXELS] [COUNT ...]
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                float px = args.Length > 1 && float.TryParse(args[1], inv, out float p) ? p : 32f;
+                int[]? counts = args.Length > 2 ? Array.ConvertAll(args[2..], a => int.Parse(a, inv)) : null;
+                BunnyMark.Run(Console.Out, px, counts);
                 return 0;
+            }
             case "startup":
                 return StartupBenchmark.Run(Console.Out);
             case "demo":

@@ -4,11 +4,21 @@ using System.Reflection;
 
 namespace Rotorwash.Engine;
 
-/// <summary>Which ticks a behaviour type overrides, found once per type so that empty ticks cost nothing.</summary>
+/// <summary>
+/// Which ticks and trigger handlers a behaviour type overrides, found once per type so that empty
+/// ticks cost nothing and contact events go only to the behaviours that listen.
+/// </summary>
 internal static class BehaviourTicks
 {
+    // Past the tick kinds' bits: the trigger handlers.
+    public const int TriggerEnter = 1 << 4;
+    public const int TriggerStay = 1 << 5;
+    public const int TriggerExit = 1 << 6;
+
     private static readonly ConcurrentDictionary<Type, int> masks = new();
     private static readonly string[] names = { "FixedUpdate", "Update", "LateUpdate", "OnGui" };
+    private static readonly string[] triggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+    private static readonly Type[] triggerParameters = { typeof(Collider) };
 
     public static int MaskOf(Type type) => masks.GetOrAdd(type, Compute);
 
@@ -18,10 +28,15 @@ internal static class BehaviourTicks
     {
         int mask = 0;
         for (int i = 0; i < names.Length; i++)
-        {
-            var m = type.GetMethod(names[i], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour)) mask |= 1 << i;
-        }
+            if (Overrides(type, names[i], Type.EmptyTypes)) mask |= 1 << i;
+        for (int i = 0; i < triggerNames.Length; i++)
+            if (Overrides(type, triggerNames[i], triggerParameters)) mask |= TriggerEnter << i;
         return mask;
+    }
+
+    private static bool Overrides(Type type, string name, Type[] parameters)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

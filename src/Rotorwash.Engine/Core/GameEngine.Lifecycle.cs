@@ -52,6 +52,8 @@ public sealed partial class GameEngine
         }
         b.live = true;
         int mask = BehaviourTicks.MaskOf(b.GetType());
+        b.tickMask = mask;
+        if ((mask & BehaviourTicks.TriggerStay) != 0) b.GameObject.stayListeners++;
         if (BehaviourTicks.Has(mask, TickKind.FixedUpdate)) fixedTicks.Add(b);
         if (BehaviourTicks.Has(mask, TickKind.Update)) updateTicks.Add(b);
         if (BehaviourTicks.Has(mask, TickKind.LateUpdate)) lateTicks.Add(b);
@@ -72,6 +74,7 @@ public sealed partial class GameEngine
         updateTicks.Remove(b);
         lateTicks.Remove(b);
         guiTicks.Remove(b);
+        if ((b.tickMask & BehaviourTicks.TriggerStay) != 0) b.GameObject.stayListeners--;
         Guard(b, "OnDisable", static x => x.CallOnDisable());
     }
 

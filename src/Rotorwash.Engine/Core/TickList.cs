@@ -44,7 +44,8 @@ internal sealed class TickList
             if (b == null) continue;
             try
             {
-                b.CallTick(kind);
+                if (kind == TickKind.Update) b.CallUpdate();
+                else b.CallTick(kind);
             }
             catch (System.Exception e) when (!engine.RethrowBehaviourErrors)
             {

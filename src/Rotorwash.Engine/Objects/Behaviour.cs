@@ -16,6 +16,7 @@ public abstract partial class Behaviour : Component
     internal bool pendingStart;
     internal int routineCount;
     internal readonly int[] tickSlots = { -1, -1, -1, -1 };
+    internal int tickMask; // what the type overrides (BehaviourTicks), known once it has gone live
 
     /// <summary>Whether this behaviour ticks while its object is active. Disabling on its own survives reactivation.</summary>
     public bool Enabled
@@ -63,6 +64,9 @@ public abstract partial class Behaviour : Component
     internal void CallStart() => Start();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+
+    // The busiest tick, called without the choice of kind.
+    internal void CallUpdate() => Update();
 
     internal void CallTick(TickKind kind)
     {

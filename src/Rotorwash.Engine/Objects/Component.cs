@@ -15,7 +15,10 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
-    public Transform Transform => GameObject.Transform;
+    // Kept on first use (a component never changes objects): the per-frame code reaches its transform without touching the object.
+    public Transform Transform => transform ??= GameObject.Transform;
+
+    private Transform? transform;
 
     public string Name => owner?.Name ?? "";
 
@@ -58,6 +61,9 @@ public abstract class Component
 
     /// <summary>Called on the fresh copy after an instantiate copied the settings, before it goes live.</summary>
     protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>The engine's own hook when the object, or one above it, was given another parent.</summary>
+    internal virtual void OnAncestorsChanged() { }
 
     /// <summary>The engine's own hook when the object goes away for good (after every OnDestroy).</summary>
     internal virtual void OnRemoved() { }

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Rotorwash.Engine;
@@ -11,27 +12,40 @@ namespace Rotorwash.Engine;
 /// private run-time state starts from its initialisers) and its settings, the public fields and
 /// properties, are copied. References into the copied tree are redirected to the copies; references
 /// outside it and shared assets stay as they are; lists, arrays and nested records are copied.
+/// The copying is compiled once per type (<see cref="ClonePlan"/>) and the bookkeeping of a clone is
+/// reused, so an instantiate allocates little beyond the new objects themselves.
 /// </summary>
 internal static class ObjectCloner
 {
-    private sealed class Plan
-    {
-        public readonly List<FieldInfo> Fields = new();
-        public readonly List<PropertyInfo> Properties = new();
-    }
+    // The bookkeeping of one clone, kept for the next; a clone made while one is under way makes its own.
+    [ThreadStatic] private static Dictionary<object, object>? spareMap;
+    [ThreadStatic] private static List<(Component from, Component to)>? sparePairs;
 
-    private static readonly ConcurrentDictionary<Type, Plan> plans = new();
+    private const string FailedCopy = "clone.member";
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> listCopiers = new();
 
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, null, map);
-        var pairs = new List<(Component from, Component to)>();
-        CollectPairs(original, map, pairs);
-        foreach (var (from, to) in pairs)
-            if (from is not Transform) CopySettings(from, to, map);
-        foreach (var (from, to) in pairs) to.OnCloned(from);
-        return copy;
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = sparePairs ?? new List<(Component from, Component to)>();
+        spareMap = null;
+        sparePairs = null;
+        try
+        {
+            var copy = CopyTree(original, null, map);
+            CollectPairs(original, map, pairs);
+            for (int i = 0; i < pairs.Count; i++)
+                if (pairs[i].from is not Transform) CopySettings(pairs[i].from, pairs[i].to, map);
+            for (int i = 0; i < pairs.Count; i++) pairs[i].to.OnCloned(pairs[i].from);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            spareMap = map;
+            sparePairs = pairs;
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
@@ -43,45 +57,53 @@ internal static class ObjectCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.destroyed) continue;
-            var fresh = (Component)Activator.CreateInstance(c.GetType(), true)!;
+            var fresh = (Component)ClonePlan.For(c.GetType()).Create();
             map[c] = fresh;
             fresh.owner = copy;
             copy.AddComponentForClone(fresh);
         }
         parent?.Transform.AttachClonedChild(copy.Transform);
-        foreach (var child in source.Transform.Children)
-            CopyTree(child.GameObject, copy, map);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyTree(children[i].GameObject, copy, map);
         return copy;
     }
 
     private static void CollectPairs(SceneObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        foreach (var c in source.Components)
-            if (map.TryGetValue(c, out var to)) pairs.Add((c, (Component)to));
-        foreach (var child in source.Transform.Children) CollectPairs(child.GameObject, map, pairs);
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (map.TryGetValue(components[i], out var to)) pairs.Add((components[i], (Component)to));
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectPairs(children[i].GameObject, map, pairs);
     }
 
     private static void CopySettings(object from, object to, Dictionary<object, object> map)
     {
-        var plan = plans.GetOrAdd(from.GetType(), BuildPlan);
-        foreach (var f in plan.Fields) f.SetValue(to, Translate(f.GetValue(from), map));
-        foreach (var p in plan.Properties)
+        var members = ClonePlan.For(from.GetType()).Members;
+        for (int i = 0; i < members.Length; i++)
         {
             try
             {
-                p.SetValue(to, Translate(p.GetValue(from), map));
+                members[i].Copy(from, to, map);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e) when (members[i].IsProperty && !e.Data.Contains(FailedCopy))
             {
-                throw new InvalidOperationException($"Copying {from.GetType().Name}.{p.Name} failed: {e.InnerException?.Message}", e.InnerException);
+                // A property's own getter or setter threw: say which (once, however deep the record).
+                var wrapped = new InvalidOperationException($"Copying {from.GetType().Name}.{members[i].Name} failed: {e.Message}", e);
+                wrapped.Data[FailedCopy] = members[i].Name;
+                throw wrapped;
             }
         }
     }
 
-    private static object? Translate(object? value, Dictionary<object, object> map)
+    /// <summary>A member's value as the copy holds it: redirected into the copied tree, or copied when it is a container or a record.</summary>
+    internal static object? Translate(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -99,14 +121,18 @@ internal static class ObjectCloner
         if (type.IsArray)
         {
             var src = (Array)value;
-            var dst = Array.CreateInstance(type.GetElementType()!, src.Length);
+            var element = type.GetElementType()!;
+            if (ClonePlan.AssignedAsItIs(element)) return src.Clone();
+            var dst = Array.CreateInstance(element, src.Length);
             for (int i = 0; i < src.Length; i++) dst.SetValue(Translate(src.GetValue(i), map), i);
             return dst;
         }
         if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            var element = type.GetGenericArguments()[0];
+            if (ClonePlan.AssignedAsItIs(element)) return listCopiers.GetOrAdd(type, CompileListCopier)(value);
             var dst = (IList)Activator.CreateInstance(type, list.Count)!;
-            foreach (var item in list) dst.Add(Translate(item, map));
+            for (int i = 0; i < list.Count; i++) dst.Add(Translate(list[i], map));
             return dst;
         }
         if (value is IDictionary dict && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
@@ -118,12 +144,22 @@ internal static class ObjectCloner
         if (IsRecord(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
-            var copy = Activator.CreateInstance(type, true)!;
+            var copy = ClonePlan.For(type).Create();
             map[value] = copy;
             CopySettings(value, copy, map);
             return copy;
         }
         return value;
+    }
+
+    // new List<T>(source): the elements copied straight across, none boxed.
+    private static Func<object, object> CompileListCopier(Type listType)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var element = listType.GetGenericArguments()[0];
+        var ctor = listType.GetConstructor(new[] { typeof(IEnumerable<>).MakeGenericType(element) })!;
+        var body = Expression.Convert(Expression.New(ctor, Expression.Convert(source, listType)), typeof(object));
+        return Expression.Lambda<Func<object, object>>(body, source).Compile();
     }
 
     /// <summary>A nested settings record of the game's or engine's own: a class with a parameterless constructor.</summary>
@@ -133,22 +169,5 @@ internal static class ObjectCloner
         var asm = type.Assembly.GetName().Name ?? "";
         if (!asm.StartsWith("Rotorwash", StringComparison.Ordinal)) return false;
         return type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
-    }
-
-    private static Plan BuildPlan(Type type)
-    {
-        var plan = new Plan();
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotClonedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-            plan.Fields.Add(f);
-        }
-        foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (!p.CanRead || !p.CanWrite || p.GetIndexParameters().Length > 0) continue;
-            if (p.GetSetMethod() == null || p.GetGetMethod() == null || p.IsDefined(typeof(NotClonedAttribute))) continue;
-            plan.Properties.Add(p);
-        }
-        return plan;
     }
 }

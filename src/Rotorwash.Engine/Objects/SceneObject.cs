@@ -19,6 +19,7 @@ public sealed partial class SceneObject
     internal bool pendingDestroy;
     internal GameEngine? engine;
     internal Scene? scene;
+    internal int stayListeners; // live behaviours here that override OnTriggerStay
 
     /// <summary>Creates an object in the active scene of the engine running on this thread (or a detached one when none runs).</summary>
     public SceneObject(string name = "Object") : this(name, GameEngine.CurrentOrNull)

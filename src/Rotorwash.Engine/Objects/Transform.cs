@@ -19,6 +19,8 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int version;
+    private bool hasChildren;
 
     public Transform? Parent => parent;
 
@@ -33,6 +35,8 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            // Setting what is already there changes nothing: whatever was worked out from it stays valid.
+            if (localPosition == value) return;
             localPosition = value;
             MarkDirty();
         }
@@ -43,7 +47,11 @@ public sealed class Transform : Component
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            // Rotations made from an axis and an angle are unit already: the square root is spared.
+            float n = value.LengthSquared();
+            var q = MathF.Abs(n - 1f) <= 1e-6f ? value : Quaternion.Normalize(value);
+            if (localRotation == q) return;
+            localRotation = q;
             MarkDirty();
         }
     }
@@ -53,6 +61,7 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (localScale == value) return;
             localScale = value;
             MarkDirty();
         }
@@ -123,6 +132,18 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// The world matrix without a copy, for the per-frame readers, and its version: a number that
+    /// changes each time the matrix is worked out anew, so a value computed from it is current while
+    /// the version is unchanged.
+    /// </summary>
+    internal ref readonly Matrix4x4 GetWorld(out int worldVersion)
+    {
+        Refresh();
+        worldVersion = version;
+        return ref localToWorld;
+    }
+
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -167,10 +188,11 @@ public sealed class Transform : Component
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         GameObject.OnParentChanged();
+        AncestorsChanged();
         if (keepWorld)
         {
             Position = worldPos;
@@ -203,28 +225,66 @@ public sealed class Transform : Component
     internal void AttachClonedChild(Transform child)
     {
         child.parent = this;
-        children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
     internal void DetachFromParentSilently()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
         MarkDirty();
+    }
+
+    private void AddChild(Transform child)
+    {
+        children.Add(child);
+        hasChildren = true;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        children.Remove(child);
+        hasChildren = children.Count > 0;
+    }
+
+    /// <summary>Tells every component of the subtree that the chain of parents above it changed.</summary>
+    private void AncestorsChanged()
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].OnAncestorsChanged();
+        for (int i = 0; i < children.Count; i++) children[i].AncestorsChanged();
     }
 
     private void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        // Most transforms have no children: then the list itself is not even looked at.
+        if (!hasChildren) return;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, composed directly: the rows of the rotation scaled, the position below.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One)
+        {
+            local.M11 *= localScale.X;
+            local.M12 *= localScale.X;
+            local.M13 *= localScale.X;
+            local.M21 *= localScale.Y;
+            local.M22 *= localScale.Y;
+            local.M23 *= localScale.Y;
+            local.M31 *= localScale.Z;
+            local.M32 *= localScale.Z;
+            local.M33 *= localScale.Z;
+        }
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (parent != null)
         {
             localToWorld = local * parent.LocalToWorld;
@@ -236,5 +296,6 @@ public sealed class Transform : Component
             worldRotation = localRotation;
         }
         dirty = false;
+        version++;
     }
 }

@@ -26,7 +26,13 @@ public abstract class Collider : Behaviour
     internal int proxyId = -1;
     internal int slot = -1;
     internal int contactCount;
+    internal int[] contactSlots = Array.Empty<int>();
     internal RigidBody? attachedBody;
+
+    // Set while a trigger looks for its contacts: this collider already touches it, in that contact.
+    internal Collider? probedBy;
+    internal int probeStamp;
+    internal int probeContact;
 
     // The world-space shape as of the last rebuild.
     internal bool valid;
@@ -101,6 +107,14 @@ public abstract class Collider : Behaviour
         // A broken transform (NaN, infinity) must not poison the tree: park the shape, unhittable.
         if (!valid) bounds = default;
         return true;
+    }
+
+    /// <summary>Lists a contact of this collider; returns its place in the list.</summary>
+    internal int AddContactSlot(int contact)
+    {
+        if (contactCount == contactSlots.Length) Array.Resize(ref contactSlots, Math.Max(8, contactSlots.Length * 2));
+        contactSlots[contactCount] = contact;
+        return contactCount++;
     }
 
     internal void ForceRebuild()

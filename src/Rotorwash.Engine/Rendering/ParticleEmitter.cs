@@ -5,12 +5,13 @@ namespace Rotorwash.Engine;
 
 /// <summary>
 /// Simple CPU particles, simulated in the frame's update with scaled time and drawn as sprites.
-/// The pool is sized once by <see cref="MaxParticles"/>; emitting and simulating allocate nothing.
+/// The pool is sized once by <see cref="MaxParticles"/>; emitting and simulating allocate nothing,
+/// and the pool of an emitter destroyed for good serves the next one of that size (a blast's clone).
 /// Each emitter draws from a random sequence of its own, so effects never shift the game's draws.
 /// </summary>
 public sealed class ParticleEmitter : Renderer
 {
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 Position;
         public Vector2 Velocity;
@@ -243,10 +244,21 @@ public sealed class ParticleEmitter : Renderer
     {
         int size = Math.Clamp(MaxParticles, 0, 100_000);
         if (particles.Length == size) return;
-        var fresh = new Particle[size];
+        var engine = owner?.Engine;
+        var world = engine != null ? RenderWorld.Of(engine) : null;
+        var fresh = world?.RentParticles(size) ?? new Particle[size];
         alive = Math.Min(alive, size);
         Array.Copy(particles, fresh, alive);
+        world?.ReturnParticles(particles);
         particles = fresh;
+    }
+
+    internal override void OnRemoved()
+    {
+        var engine = owner?.Engine;
+        if (engine != null) RenderWorld.Of(engine).ReturnParticles(particles);
+        particles = Array.Empty<Particle>();
+        alive = 0;
     }
 
     private float Between(Vector2 range) => range.X + (range.Y - range.X) * Next();

@@ -18,6 +18,11 @@ public sealed class RenderWorld : IEngineSystem
     private int count;
     private int removed;
     private uint seeds;
+    // Whether anything that decides the order (a renderer come, a sorting order, a rig) changed since the last sort.
+    internal bool orderChanged;
+    // Particle pools of emitters gone for good, by size: effects are cloned and destroyed all the time.
+    private readonly Dictionary<int, Stack<ParticleEmitter.Particle[]>> spareParticles = new();
+    private const int SparePerSize = 64;
 
     /// <summary>Live renderers; in drawing order after <see cref="Sort"/>.</summary>
     public ReadOnlySpan<Renderer> Renderers => renderers.AsSpan(0, count);
@@ -38,13 +43,26 @@ public sealed class RenderWorld : IEngineSystem
         return x | 1u;
     }
 
+    internal ParticleEmitter.Particle[]? RentParticles(int size) =>
+        spareParticles.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : null;
+
+    internal void ReturnParticles(ParticleEmitter.Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!spareParticles.TryGetValue(buffer.Length, out var spare)) spareParticles[buffer.Length] = spare = new Stack<ParticleEmitter.Particle[]>();
+        if (spare.Count < SparePerSize) spare.Push(buffer);
+    }
+
     internal void Add(Renderer r)
     {
         if (r.world == this) return;
         if (count == renderers.Length) Compact(grow: true);
         r.world = this;
         r.worldSlot = count;
+        r.rigKnown = false;
         renderers[count++] = r;
+        orderChanged = true;
+        if (r is RigRenderer) ForgetRigsUnder(r.GameObject);
     }
 
     internal void Remove(Renderer r)
@@ -54,23 +72,44 @@ public sealed class RenderWorld : IEngineSystem
         r.world = null;
         r.worldSlot = -1;
         removed++;
+        if (r is RigRenderer && r.owner != null)
+        {
+            ForgetRigsUnder(r.owner);
+            orderChanged = true;
+        }
     }
 
-    /// <summary>Drops removed renderers, finds each one's rig and puts the list in drawing order.</summary>
+    /// <summary>A rig came or went: the renderers at and below it look for their rig again.</summary>
+    private static void ForgetRigsUnder(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Renderer r) r.rigKnown = false;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForgetRigsUnder(children[i].GameObject);
+    }
+
+    /// <summary>Drops removed renderers, brings each one's rig up to date and puts the list in drawing order.</summary>
     public void Sort()
     {
         if (removed > 0) Compact(grow: false);
+        // Most frames nothing that decides the order changed: the list is in order as it stands.
+        if (!orderChanged) return;
+        orderChanged = false;
         var list = renderers;
         int n = count;
-        for (int i = 0; i < n; i++) Prepare(list[i]);
 
-        // Insertion sort while the list is nearly sorted; a full sort when too much has moved.
+        // One pass in the usual case: each renderer's keys brought up to date, then moved back to its
+        // place (an insertion sort while the list is nearly sorted; a full sort when too much has moved).
         long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
+        int firstMoved = n;
+        for (int i = 0; i < n; i++)
         {
             var item = list[i];
+            Prepare(item);
+            item.worldSlot = i;
+            if (i == 0 || comparer.Compare(list[i - 1], item) <= 0) continue;
             int j = i - 1;
-            if (comparer.Compare(list[j], item) <= 0) continue;
             while (j >= 0 && comparer.Compare(list[j], item) > 0)
             {
                 list[j + 1] = list[j];
@@ -78,19 +117,26 @@ public sealed class RenderWorld : IEngineSystem
                 if (--budget < 0) break;
             }
             list[j + 1] = item;
+            firstMoved = Math.Min(firstMoved, j + 1);
             if (budget < 0)
             {
+                for (int k = i + 1; k < n; k++) Prepare(list[k]);
                 Array.Sort(list, 0, n, comparer);
+                firstMoved = 0;
                 break;
             }
         }
-        for (int i = 0; i < n; i++) list[i].worldSlot = i;
+        for (int i = firstMoved; i < n; i++) list[i].worldSlot = i;
     }
 
     private static void Prepare(Renderer r)
     {
-        var rig = FindRig(r);
-        r.rig = rig;
+        if (!r.rigKnown)
+        {
+            r.rig = FindRig(r);
+            r.rigKnown = true;
+        }
+        var rig = r.rig;
         if (rig != null)
         {
             r.keyOrder = rig.sortingOrder;
@@ -141,6 +187,7 @@ public sealed class RenderWorld : IEngineSystem
         Array.Clear(renderers, 0, count);
         count = 0;
         removed = 0;
+        spareParticles.Clear();
     }
 
     private sealed class RendererComparer : IComparer<Renderer>

@@ -16,8 +16,10 @@ public abstract class Renderer : Behaviour, IAnimatableColor
     internal int sortingOrder;
     internal Color color = Color.White;
 
-    // Filled by the render world before each frame is drawn.
+    // Filled by the render world before each frame is drawn; the rig is looked up again only after
+    // the parents above changed or a rig came or went.
     internal RigRenderer? rig;
+    internal bool rigKnown;
     internal int keyOrder;
     internal long keyCreation;
     internal int keyPartOrder;
@@ -27,7 +29,12 @@ public abstract class Renderer : Behaviour, IAnimatableColor
     public int SortingOrder
     {
         get => sortingOrder;
-        set => sortingOrder = value;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            if (world != null) world.orderChanged = true;
+        }
     }
 
     /// <summary>Tint multiplied into the art, alpha included.</summary>
@@ -45,6 +52,12 @@ public abstract class Renderer : Behaviour, IAnimatableColor
 
     /// <summary>The colour it is drawn with: its own times its rig's.</summary>
     public Color DrawColor => rig != null ? color * rig.color : color;
+
+    internal override void OnAncestorsChanged()
+    {
+        rigKnown = false;
+        if (world != null) world.orderChanged = true;
+    }
 
     /// <summary>Subclasses that override this call the base, which enters the render world.</summary>
     protected override void OnEnable()

@@ -38,12 +38,29 @@ public readonly struct SpritePlacement
         // The images of the local x and y axes on the x-y plane.
         float ax = m.M11, ay = m.M12, bx = m.M21, by = m.M22;
         float sx = MathF.Sqrt(ax * ax + ay * ay);
-        float angle = sx > 1e-12f ? MathF.Atan2(ay, ax) : 0f;
+        float angle = sx > 1e-12f ? Atan2(ay, ax) : 0f;
         float det = ax * by - ay * bx;
         float sy = MathF.Sqrt(bx * bx + by * by);
         // A mirrored transform is a turn plus a flip of the y axis.
         if (det < 0f) flipY = !flipY;
         return new SpritePlacement(new Vector2(m.M41, m.M42), angle, new Vector2(size.X * sx, size.Y * sy), flipX, flipY);
+    }
+
+    /// <summary>
+    /// The angle of (x, y) within 2e-6 radians, without the library call: worked out for every moving
+    /// sprite every frame, where the library's version was a fifth of the cost of drawing one.
+    /// </summary>
+    internal static float Atan2(float y, float x)
+    {
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        float max = MathF.Max(ax, ay), min = MathF.Min(ax, ay);
+        if (!(max > 0f) || float.IsInfinity(max)) return MathF.Atan2(y, x);
+        float a = min / max, s = a * a;
+        // A minimax polynomial for atan on [0, 1], then folded out to the octant of (x, y).
+        float r = a * (0.99997726f + s * (-0.33262347f + s * (0.19354346f + s * (-0.11643287f + s * (0.05265332f + s * -0.01172120f)))));
+        if (ay > ax) r = MathF.PI / 2f - r;
+        if (x < 0f) r = MathF.PI - r;
+        return y < 0f ? -r : r;
     }
 
     /// <summary>

@@ -10,6 +10,12 @@ public sealed class SpriteRenderer : Renderer
 {
     internal Sprite? sprite;
 
+    // The last placement and what it was worked out from: reused while none of it has changed.
+    private SpritePlacement placement;
+    private int placedVersion = -1;
+    private Vector2 placedSize;
+    private bool placedFlipX, placedFlipY;
+
     /// <summary>The art; null draws nothing. Art that failed to load is its magenta placeholder.</summary>
     public Sprite? Sprite
     {
@@ -36,8 +42,18 @@ public sealed class SpriteRenderer : Renderer
     {
         get
         {
-            var m = Transform.LocalToWorld;
-            return SpritePlacement.From(m, BaseSize, FlipX, FlipY);
+            ref readonly var m = ref Transform.GetWorld(out int version);
+            var size = BaseSize;
+            bool flipX = FlipX, flipY = FlipY;
+            if (version != placedVersion || size != placedSize || flipX != placedFlipX || flipY != placedFlipY)
+            {
+                placement = SpritePlacement.From(m, size, flipX, flipY);
+                placedVersion = version;
+                placedSize = size;
+                placedFlipX = flipX;
+                placedFlipY = flipY;
+            }
+            return placement;
         }
     }
 }

@@ -82,6 +82,30 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ABodySwitchedOffAndOnAgainElsewhereMovesLikeAFreshOneWithItsKeptMotion()
+    {
+        // Like a pooled arrow: flown, put away, and launched again from somewhere else.
+        var reused = Body(0f, 10f);
+        reused.Velocity = new Vector2(3f, 1f);
+        reused.AngularVelocity = 90f;
+        world.Steps(5);
+        reused.AddForce(new Vector2(50f, 0f)); // pending when it is switched off: it must not carry over
+        reused.GameObject.SetActive(false);
+        reused.Transform.Position = new Vector3(-5f, 2f, 3f);
+        reused.GameObject.SetActive(true);
+        var fresh = Body(-5f, 2f);
+        fresh.Transform.Rotation = reused.Transform.Rotation;
+        fresh.Velocity = reused.Velocity;
+        fresh.AngularVelocity = reused.AngularVelocity;
+
+        world.Steps(10);
+        Assert.Equal(fresh.Transform.Position.X, reused.Transform.Position.X, 5);
+        Assert.Equal(fresh.Transform.Position.Y, reused.Transform.Position.Y, 5);
+        Assert.Equal(fresh.Transform.EulerAngles.Z, reused.Transform.EulerAngles.Z, 3);
+        Assert.Equal(fresh.Velocity, reused.Velocity);
+    }
+
+    [Fact]
     public void MovingTheTransformFromCodeTeleportsTheBody()
     {
         var rb = Body(0f, 0f);

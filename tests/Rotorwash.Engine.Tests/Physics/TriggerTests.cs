@@ -142,6 +142,89 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, world.World.ContactCount);
     }
 
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("runner")]
+    [InlineData("body")]
+    public void AStayListenerAddedMidContactHearsTheRestOfItWhereverItSits(string where)
+    {
+        // Neither side listens to stays at first: the contact runs on without telling anyone.
+        zone.GameObject.GetComponent<TriggerLog>()!.Enabled = false;
+        var body = new SceneObject("Carrier") { Layer = Player };
+        body.AddComponent<RigidBody>().BodyType = BodyType.Kinematic;
+        var hitbox = new SceneObject("Hitbox") { Layer = Player };
+        hitbox.Transform.SetParent(body.Transform, false);
+        hitbox.AddComponent<CircleCollider>().Radius = 0.3f;
+        world.Steps(2);
+
+        var host = where switch { "zone" => zone.GameObject, "runner" => hitbox, _ => body };
+        var late = host.AddComponent<StayCounter>();
+        world.Steps(3);
+        Assert.Equal(3, late.Stays);
+        late.Enabled = false;
+        world.Steps(2);
+        late.Enabled = true;
+        world.Steps(1);
+        Assert.Equal(4, late.Stays);
+        body.Transform.Position = new Vector3(3f, 0f, 0f);
+        world.Steps(1);
+        Assert.Equal(1, late.Exits);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenOneSidesEnterEndsTheContactTheOtherSideStillHearsItsEnterAndExit(bool enderFirst)
+    {
+        // Made before or after the other, the ender is the first or the second side told.
+        var zoneLog = ZoneLog;
+        SceneObject.Destroy(zone.GameObject);
+        world.Steps(1);
+        CircleCollider Make() => Put<CircleCollider>("Ender", 0f, 0f, Zone, c => c.IsTrigger = true);
+        var ender = enderFirst ? Make() : null;
+        var zoneAgain = Put<CircleCollider>("Zone", 0f, 0f, Zone, c => c.IsTrigger = true);
+        var log = zoneAgain.GameObject.AddComponent<TriggerLog>();
+        ender ??= Make();
+        ender.GameObject.AddComponent<EndOnEnter>();
+        world.Layers.SetInteracts(Zone, Zone, true);
+        world.Steps(2);
+
+        Assert.False(ender.GameObject.ActiveSelf);
+        Assert.Equal(new[] { "Enter:Ender", "Exit:Ender" }, log.Events);
+        Assert.Equal(0, world.World.ContactCount);
+        Assert.Empty(zoneLog);
+    }
+
+    [Fact]
+    public void TwoSidesThatEachEndThemselvesOnEnterBothEnd()
+    {
+        // Two projectiles of different owners meeting: each puts itself away.
+        var a = Put<CircleCollider>("A", 5f, 0f, Zone, c => c.IsTrigger = true).GameObject;
+        var b = Put<CircleCollider>("B", 5.2f, 0f, Zone, c => c.IsTrigger = true).GameObject;
+        a.AddComponent<EndOnEnter>();
+        b.AddComponent<EndOnEnter>();
+        world.Layers.SetInteracts(Zone, Zone, true);
+        world.Steps(1);
+        Assert.False(a.ActiveSelf);
+        Assert.False(b.ActiveSelf);
+        Assert.Equal(0, world.World.ContactCount);
+    }
+
+    private sealed class StayCounter : Behaviour
+    {
+        public int Stays;
+        public int Exits;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private sealed class EndOnEnter : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => GameObject.SetActive(false);
+    }
+
     private sealed class DisableOnEnter : Behaviour
     {
         public int Count;

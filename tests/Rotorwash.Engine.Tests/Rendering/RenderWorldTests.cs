@@ -79,6 +79,36 @@ public sealed class RenderWorldTests : IDisposable
         Assert.Equal("Loose Q0 Q1 Front P2 P1", DrawOrder());
     }
 
+    [Theory]
+    [InlineData("moved to the other rig")]
+    [InlineData("its limb moved to the other rig")]
+    [InlineData("taken out of any rig")]
+    [InlineData("its rig disabled")]
+    [InlineData("a nearer rig added")]
+    public void APartFindsItsRigAgainWhenItsParentsOrTheRigsChange(string change)
+    {
+        var first = new SceneObject("First").AddComponent<RigRenderer>();
+        var second = new SceneObject("Second").AddComponent<RigRenderer>();
+        var limb = new SceneObject("Limb");
+        limb.Transform.SetParent(first.Transform, false);
+        var part = Sprite("Part", 0, limb.Transform);
+        World.Sort();
+        Assert.Same(first, part.Rig);
+
+        RigRenderer? expected = second;
+        switch (change)
+        {
+            case "moved to the other rig": part.Transform.SetParent(second.Transform, false); break;
+            case "its limb moved to the other rig": limb.Transform.SetParent(second.Transform, false); break;
+            case "taken out of any rig": part.Transform.SetParent(null); expected = null; break;
+            case "its rig disabled": first.Enabled = false; expected = null; break;
+            default: expected = limb.AddComponent<RigRenderer>(); break;
+        }
+        World.Sort();
+        Assert.Same(expected, part.Rig);
+        Assert.Equal(expected == null ? part.Color : part.Color * expected.Color, part.DrawColor);
+    }
+
     [Fact]
     public void ARigTintsAndFadesEveryPart()
     {

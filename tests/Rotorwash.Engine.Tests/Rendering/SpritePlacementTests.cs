@@ -40,6 +40,41 @@ public sealed class SpritePlacementTests : IDisposable
         Assert.Equal(mirrored, p.FlipY);
     }
 
+    [Theory]
+    [InlineData("own position", 3f, 0f, 1f, 1f)]
+    [InlineData("parent position", 3f, 0f, 1f, 1f)]
+    [InlineData("parent scale", 2f, 0f, 2f, 2f)]
+    [InlineData("parent turn", -1f, 0f, 1f, 1f)]
+    [InlineData("size", 1f, 0f, 2f, 1f)]
+    [InlineData("flip", 1f, 0f, 1f, 1f)]
+    [InlineData("re-parented", 0f, 0f, 1f, 1f)]
+    public void APlacementReadAgainAfterAChangeFollowsIt(string change, float x, float y, float width, float height)
+    {
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var renderer = child.AddComponent<SpriteRenderer>();
+        renderer.Size = new Vector2(1f, 1f);
+        _ = renderer.Placement; // worked out once, before the change
+
+        switch (change)
+        {
+            case "own position": child.Transform.LocalPosition = new Vector3(3f, 0f, 0f); break;
+            case "parent position": parent.Transform.Position = new Vector3(2f, 0f, 0f); break;
+            case "parent scale": parent.Transform.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case "parent turn": parent.Transform.Rotation = Euler.ToQuaternion(new Vector3(0f, 180f, 0f)); break;
+            case "size": renderer.Size = new Vector2(2f, 1f); break;
+            case "flip": renderer.FlipX = true; break;
+            default: child.Transform.SetParent(null, false); child.Transform.LocalPosition = Vector3.Zero; break;
+        }
+        var p = renderer.Placement;
+        Assert.Equal(new Vector2(x, y), new Vector2(MathF.Round(p.Position.X, 4), MathF.Round(p.Position.Y, 4)));
+        Assert.Equal(new Vector2(width, height), p.Size);
+        Assert.Equal(change == "flip", p.FlipX);
+        Assert.Equal(change == "parent turn", p.FlipY);
+    }
+
     [Fact]
     public void ATurnedParentCarriesItsChildrenToTheOtherSide()
     {

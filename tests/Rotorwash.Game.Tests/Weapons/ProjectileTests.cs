@@ -58,6 +58,19 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void TwoBombsOfDifferentOwnersThatMeetBothEnd()
+    {
+        int projectile = LayerMask.NameToLayer("Projectile");
+        range.Host.Engine.Layers.SetInteracts(projectile, projectile, true);
+        var first = Bomb(0f, range.Dummy(-3f, 2f).GameObject);
+        var second = Bomb(0.1f, range.Dummy(-4f, 2f).GameObject);
+        first.LayerCollision = second.LayerCollision = LayerMask.GetMask("Projectile");
+        range.Host.Frame(3);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AFastArrowStillHitsAThinTargetItCrossedWithinOneFrame()
     {
         var target = range.Dummy(3f, -1f, width: 0.04f, layer: "Player");

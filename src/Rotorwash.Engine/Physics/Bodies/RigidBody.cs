@@ -26,6 +26,8 @@ public sealed class RigidBody : Behaviour
     private float angularDrag;
 
     internal AetherBody? body;
+    // The library's body while this one is out of the world: a pooled arrow comes and goes many times.
+    internal AetherBody? spareBody;
     internal PhysicsWorld? world;
     internal int slot = -1;
     internal Vector2 lastPosition;

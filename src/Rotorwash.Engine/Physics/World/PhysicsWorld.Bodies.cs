@@ -15,7 +15,12 @@ public sealed partial class PhysicsWorld
         if (rb.world != null) return;
         var pos = rb.Transform.Position.XY();
         // A body without fixtures: the library integrates it and nothing else, so bodies never touch.
-        var b = new AetherBody { Position = new AetherVector2(pos.X, pos.Y), SleepingAllowed = false };
+        // One that was here before comes back as it was made: still, unturned, where its object is.
+        var b = rb.spareBody ?? new AetherBody { SleepingAllowed = false };
+        rb.spareBody = null;
+        b.ResetDynamics();
+        b.Position = new AetherVector2(pos.X, pos.Y);
+        b.Rotation = 0f;
         bodyWorld.Add(b);
         rb.body = b;
         rb.world = this;
@@ -34,6 +39,7 @@ public sealed partial class PhysicsWorld
         if (rb.world != this) return;
         rb.StoreMotion();
         bodyWorld.Remove(rb.body!);
+        rb.spareBody = rb.body;
         rb.body = null;
         rb.world = null;
         int last = bodies.Count - 1;

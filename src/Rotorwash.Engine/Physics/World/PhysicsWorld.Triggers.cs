@@ -9,8 +9,11 @@ namespace Rotorwash.Engine;
 /// their shapes overlap. Each physics step: OnTriggerEnter on the step it begins, OnTriggerStay on
 /// every later step, OnTriggerExit on the step it ends. A collider that is disabled, deactivated or
 /// destroyed ends its contacts at once: the exits are delivered inside that call, so a behaviour
-/// still alive on the other side always hears of it. Events go to every live behaviour on the
-/// collider's object and, when the collider sits under a body on a parent, on the body's object.
+/// still alive on the other side always hears of it. Events go to the live behaviours that override
+/// the handler, on the collider's object and, when the collider sits under a body on a parent, on
+/// the body's object. Every side of a contact that began hears its enter, and then its exit, even
+/// when the other side's enter ended the contact at once (a projectile that puts itself away on
+/// impact); only a side whose collider was taken out before its turn hears neither.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -25,7 +28,11 @@ public sealed partial class PhysicsWorld
     {
         public Collider A;
         public Collider B;
+        public int Serial;
         public int Stamp;
+        // Where the contact sits in each collider's own list of contacts.
+        public int SlotA;
+        public int SlotB;
         // Whether each side has heard the enter: a side is never sent an exit it has no enter for.
         public bool ToldA;
         public bool ToldB;
@@ -38,11 +45,14 @@ public sealed partial class PhysicsWorld
         public Phase Phase;
         public bool ToldA;
         public bool ToldB;
+        // The contact it is about: where it was, and which one it was should it have moved.
+        public int Index;
+        public int Serial;
     }
 
     private Contact[] contacts = new Contact[64];
     private int contactCount;
-    private readonly Dictionary<long, int> contactIndex = new();
+    private int nextSerial;
     private readonly List<PendingEvent> stepEvents = new();
     private readonly Stack<List<PendingEvent>> exitBuffers = new();
     private readonly Stack<List<Behaviour>> receiverBuffers = new();
@@ -56,6 +66,15 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.IsTrigger || !c.valid) continue;
+            // Each collider it already touches learns so, which makes finding a contact one comparison.
+            for (int k = 0; k < c.contactCount; k++)
+            {
+                int index = c.contactSlots[k];
+                var other = contacts[index].A == c ? contacts[index].B : contacts[index].A;
+                other.probedBy = c;
+                other.probeStamp = stamp;
+                other.probeContact = index;
+            }
             candidateCount = 0;
             filterCandidates = false;
             var aabb = ToAabb(c.bounds);
@@ -69,7 +88,8 @@ public sealed partial class PhysicsWorld
                 if (o.IsTrigger && o.uid < c.uid) continue;
                 if (c.attachedBody != null && c.attachedBody == o.attachedBody) continue;
                 if (!Layers.Interacts(layer, o.owner!.Layer)) continue;
-                if (!ShapeTests.Overlaps(c, o)) continue;
+                // The tree's boxes are padded: the exact boxes turn most near misses away before the shape test.
+                if (!c.bounds.Intersects(o.bounds) || !ShapeTests.Overlaps(c, o)) continue;
                 Touch(c, o);
             }
             ClearCandidates();
@@ -89,14 +109,23 @@ public sealed partial class PhysicsWorld
                 DeliverExit(e);
                 continue;
             }
-            long key = Key(e.A, e.B);
-            if (!contactIndex.TryGetValue(key, out int index)) continue;
-            contacts[index].ToldA = true;
+            int index = Find(e);
+            if (index < 0) continue;
+            if (e.Phase == Phase.Enter) contacts[index].ToldA = true;
             Deliver(e.A, e.B, e.Phase);
-            // The first side's handler may have ended the contact (and sent the exits).
-            if (!contactIndex.TryGetValue(key, out index)) continue;
-            contacts[index].ToldB = true;
-            Deliver(e.B, e.A, e.Phase);
+            index = Find(e);
+            if (index >= 0)
+            {
+                if (e.Phase == Phase.Enter) contacts[index].ToldB = true;
+                Deliver(e.B, e.A, e.Phase);
+            }
+            else if (e.Phase == Phase.Enter && e.B.world == this)
+            {
+                // The first side's enter ended the contact (and sent its exits): the second side,
+                // still in the world, hears the contact it was part of, begun and ended.
+                Deliver(e.B, e.A, Phase.Enter);
+                Deliver(e.B, e.A, Phase.Exit);
+            }
         }
         stepEvents.Clear();
     }
@@ -104,53 +133,84 @@ public sealed partial class PhysicsWorld
     private void Touch(Collider c, Collider o)
     {
         var (a, b) = c.uid < o.uid ? (c, o) : (o, c);
-        long key = Key(a, b);
-        if (contactIndex.TryGetValue(key, out int index))
+        if (o.probedBy == c && o.probeStamp == stamp)
         {
+            int index = o.probeContact;
             contacts[index].Stamp = stamp;
-            stepEvents.Add(new PendingEvent { A = a, B = b, Phase = Phase.Stay });
+            // Nobody to tell, nothing to queue: most overlapping pairs have no stay handler on either side.
+            if (HearsStay(a) || HearsStay(b))
+                stepEvents.Add(new PendingEvent { A = a, B = b, Phase = Phase.Stay, Index = index, Serial = contacts[index].Serial });
             return;
         }
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
-        contacts[contactCount] = new Contact { A = a, B = b, Stamp = stamp };
-        contactIndex[key] = contactCount;
-        contactCount++;
-        a.contactCount++;
-        b.contactCount++;
-        stepEvents.Add(new PendingEvent { A = a, B = b, Phase = Phase.Enter });
+        int added = contactCount++;
+        int serial = ++nextSerial;
+        contacts[added] = new Contact { A = a, B = b, Serial = serial, Stamp = stamp, SlotA = a.AddContactSlot(added), SlotB = b.AddContactSlot(added) };
+        stepEvents.Add(new PendingEvent { A = a, B = b, Phase = Phase.Enter, Index = added, Serial = serial });
     }
 
-    private static long Key(Collider a, Collider b)
+    private static bool HearsStay(Collider c)
     {
-        int lo = Math.Min(a.uid, b.uid), hi = Math.Max(a.uid, b.uid);
-        return ((long)lo << 32) | (uint)hi;
+        if (c.owner!.stayListeners > 0) return true;
+        var body = c.attachedBody?.owner;
+        return body != null && body != c.owner && body.stayListeners > 0;
+    }
+
+    /// <summary>Where the event's contact is now, or -1 once it has ended.</summary>
+    private int Find(in PendingEvent e)
+    {
+        if (e.Index < contactCount && contacts[e.Index].Serial == e.Serial) return e.Index;
+        // Moved into the place of one that ended meanwhile: it is still among its first side's contacts.
+        var a = e.A;
+        for (int k = 0; k < a.contactCount; k++)
+        {
+            int index = a.contactSlots[k];
+            if (contacts[index].Serial == e.Serial) return index;
+        }
+        return -1;
     }
 
     private void RemoveContactAt(int index)
     {
-        ref var gone = ref contacts[index];
-        contactIndex.Remove(Key(gone.A, gone.B));
-        gone.A.contactCount--;
-        gone.B.contactCount--;
+        var gone = contacts[index];
+        DropSlot(gone.A, gone.SlotA);
+        DropSlot(gone.B, gone.SlotB);
         int last = contactCount - 1;
         if (index != last)
         {
-            contacts[index] = contacts[last];
-            contactIndex[Key(contacts[index].A, contacts[index].B)] = index;
+            ref var moved = ref contacts[index];
+            moved = contacts[last];
+            moved.A.contactSlots[moved.SlotA] = index;
+            moved.B.contactSlots[moved.SlotB] = index;
         }
         contacts[last] = default;
         contactCount = last;
+    }
+
+    /// <summary>Takes a contact out of one collider's list; the contact moved into its place learns its new slot.</summary>
+    private void DropSlot(Collider c, int slot)
+    {
+        int last = --c.contactCount;
+        if (slot != last)
+        {
+            int moved = c.contactSlots[last];
+            c.contactSlots[slot] = moved;
+            ref var m = ref contacts[moved];
+            if (m.A == c) m.SlotA = slot;
+            else m.SlotB = slot;
+        }
+        c.contactSlots[last] = -1;
     }
 
     /// <summary>Removes every contact of the collider and hands back the pairs, for exits once it is out of the world.</summary>
     private List<PendingEvent> TakeContactsOf(Collider c)
     {
         var ended = exitBuffers.Count > 0 ? exitBuffers.Pop() : new List<PendingEvent>();
-        for (int i = contactCount - 1; i >= 0 && c.contactCount > 0; i--)
+        while (c.contactCount > 0)
         {
-            if (contacts[i].A != c && contacts[i].B != c) continue;
-            ended.Add(ExitOf(contacts[i]));
-            RemoveContactAt(i);
+            int index = c.contactSlots[c.contactCount - 1];
+            ended.Add(ExitOf(contacts[index]));
+            RemoveContactAt(index);
         }
         return ended;
     }
@@ -163,7 +223,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static PendingEvent ExitOf(in Contact c) =>
-        new() { A = c.A, B = c.B, Phase = Phase.Exit, ToldA = c.ToldA, ToldB = c.ToldB };
+        new() { A = c.A, B = c.B, Phase = Phase.Exit, ToldA = c.ToldA, ToldB = c.ToldB, Index = -1 };
 
     private void DeliverExit(in PendingEvent e)
     {
@@ -171,15 +231,24 @@ public sealed partial class PhysicsWorld
         if (e.ToldB) Deliver(e.B, e.A, Phase.Exit);
     }
 
-    /// <summary>Tells the live behaviours on <paramref name="self"/>'s side about <paramref name="other"/>.</summary>
+    /// <summary>Tells the live behaviours on <paramref name="self"/>'s side that override the handler about <paramref name="other"/>.</summary>
     private void Deliver(Collider self, Collider other, Phase phase)
     {
         var obj = self.owner;
-        if (obj == null || !obj.ActiveInHierarchy) return;
-        var receivers = receiverBuffers.Count > 0 ? receiverBuffers.Pop() : new List<Behaviour>();
-        CollectReceivers(obj, receivers);
+        if (obj == null) return;
         var bodyObj = self.attachedBody?.owner;
-        if (bodyObj != null && bodyObj != obj && bodyObj.ActiveInHierarchy) CollectReceivers(bodyObj, receivers);
+        if (bodyObj == obj) bodyObj = null;
+        if (phase == Phase.Stay && obj.stayListeners == 0 && (bodyObj == null || bodyObj.stayListeners == 0)) return;
+        if (!obj.ActiveInHierarchy) return;
+        int handler = phase switch
+        {
+            Phase.Enter => BehaviourTicks.TriggerEnter,
+            Phase.Stay => BehaviourTicks.TriggerStay,
+            _ => BehaviourTicks.TriggerExit,
+        };
+        var receivers = receiverBuffers.Count > 0 ? receiverBuffers.Pop() : new List<Behaviour>();
+        CollectReceivers(obj, handler, receivers);
+        if (bodyObj != null && bodyObj.ActiveInHierarchy) CollectReceivers(bodyObj, handler, receivers);
         var engine = obj.Engine;
         for (int i = 0; i < receivers.Count; i++)
         {
@@ -208,10 +277,11 @@ public sealed partial class PhysicsWorld
         receiverBuffers.Push(receivers);
     }
 
-    private static void CollectReceivers(SceneObject obj, List<Behaviour> into)
+    // Only behaviours whose type overrides the handler: the others would be called for nothing.
+    private static void CollectReceivers(SceneObject obj, int handler, List<Behaviour> into)
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b is not Collider && b is not RigidBody && b.IsActiveAndEnabled) into.Add(b);
+            if (comps[i] is Behaviour b && (b.tickMask & handler) != 0 && b.IsActiveAndEnabled) into.Add(b);
     }
 }

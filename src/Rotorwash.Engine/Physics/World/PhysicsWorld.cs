@@ -76,12 +76,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.proxyId = -1;
             c.slot = -1;
             c.contactCount = 0;
+            c.probedBy = null;
             c.attachedBody = null;
         }
         colliders.Clear();
         Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
-        contactIndex.Clear();
         foreach (var rb in bodies)
         {
             rb.StoreMotion();

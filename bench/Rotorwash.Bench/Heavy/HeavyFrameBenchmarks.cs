@@ -1,0 +1,48 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Bench.Heavy;
+
+/// <summary>
+/// The stand-in heavy combat frame (see <see cref="HeavyCombatScene"/>): one operation is one whole
+/// frame, simulation, animation and the draw list; and the same frame with a barrel blast cloned.
+/// </summary>
+[MemoryDiagnoser]
+public class HeavyFrameBenchmarks
+{
+    private const int Frames = 600;
+    private HeavyCombatScene? scene;
+    private SceneObject? blast;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = HeavyCombatScene.Standard();
+        scene.Frames(1800); // past the high-water marks of the contact lists as the crowd mixes
+        blast = Templates.Load("FX/BarrelBlast");
+    }
+
+    [Benchmark(Description = "heavy frame: 100 drums, 100 walking rigs, 300 effects, 50 projectiles, uzi firing", OperationsPerInvoke = Frames)]
+    public void HeavyFrame() => scene!.Frames(Frames);
+
+    // One blast every 40 frames, about as long as a blast lives: the difference from the frame above is the blast's cost.
+    [Benchmark(Description = "heavy frame with a barrel blast cloned every 40 frames", OperationsPerInvoke = Frames)]
+    public void HeavyFrameWithBlasts()
+    {
+        var s = scene!;
+        var at = new Vector3((s.Left + s.Right) / 2f, s.Top, 0f);
+        for (int i = 0; i < Frames; i++)
+        {
+            if (i % 40 == 0)
+            {
+                s.Engine.MakeCurrent();
+                SceneObject.Instantiate(blast!, at, Quaternion.Identity);
+            }
+            s.Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => scene?.Dispose();
+}

@@ -1,0 +1,96 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Numerics;
+using Rotorwash.Bench.Window;
+using Rotorwash.Engine;
+
+namespace Rotorwash.Bench.Heavy;
+
+/// <summary>
+/// The heavy combat frame as a plain loop: frame-time percentiles of whole frames (simulation,
+/// animation and the draw list), the bytes allocated per frame once warmed up, and the garbage one
+/// barrel blast leaves.
+/// </summary>
+internal static class HeavyFrameRunner
+{
+    private const int WarmFrames = 1800, MeasuredFrames = 3600, BlastEvery = 40, Blasts = 20;
+
+    public static int Run(TextWriter output)
+    {
+        using var scene = HeavyCombatScene.Standard();
+        scene.Frames(WarmFrames);
+        var engine = scene.Engine;
+        var physics = engine.GetSystem<PhysicsWorld>()!;
+        var world = RenderWorld.Of(engine);
+
+        // A first pass for the bytes, a second for the times, so that the counting costs nothing timed.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
+        scene.Frames(MeasuredFrames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int collections = GC.CollectionCount(0) - gcs;
+
+        var stats = new FrameStats();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            scene.Frame();
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        output.WriteLine($"heavy frame: {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts, {world.Count} renderers, {scene.DrawList.Count} drawn");
+        output.WriteLine($"{MeasuredFrames} frames: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms, max {stats.Percentile(100):0.000} ms, mean {stats.Mean:0.000} ms");
+        output.WriteLine($"allocated after warm-up: {(double)allocated / MeasuredFrames:0.0} B per frame ({allocated} B over {MeasuredFrames} frames, {collections} gen-0 collections)");
+
+        // HEAVY_CHECK=1 also counts what is alive, to see that the scene is the one described.
+        if (Environment.GetEnvironmentVariable("HEAVY_CHECK") == "1") Describe(scene, output);
+        return 0;
+    }
+
+    private static void Describe(HeavyCombatScene scene, TextWriter output)
+    {
+        var active = scene.Engine.Scenes.Active;
+        int effects = 0, walking = 0, flying = 0;
+        foreach (var e in active.FindAll<Rotorwash.Game.ShotEffect>()) if (e.IsActiveAndEnabled) effects++;
+        foreach (var w in active.FindAll<Walker>()) if (w.GetComponent<Animator>()!.CurrentStateName == "walk") walking++;
+        foreach (var p in active.FindAll<Rotorwash.Game.Projectile>()) if (p.IsActiveAndEnabled) flying++;
+        var s = scene.Soldier;
+        output.WriteLine($"check: {effects} effects live, {walking} walkers walking, {flying} projectiles flying, soldier at {s.Transform.Position.X:0.0} health {s.currentHealth}, uzi bullets {s.gunTypeID?.bullet}, state {s.GunState}");
+    }
+
+    /// <summary>
+    /// The garbage of barrel blasts, on the range without the crowd (whose arrows' ends would blur
+    /// the figure): frames with a blast every so often, less as many frames without.
+    /// </summary>
+    public static int RunBlasts(TextWriter output)
+    {
+        using var scene = HeavyCombatScene.Start();
+        var blast = Templates.Load("FX/BarrelBlast")!;
+        var at = new Vector3((scene.Left + scene.Right) / 2f, scene.Top, 0f);
+        int frames = Blasts * BlastEvery;
+        for (int round = 0; round < 2; round++)
+        {
+            // The first round makes the first clones (and compiles what cloning needs); the second is measured.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Frames(frames);
+            long quiet = GC.GetAllocatedBytesForCurrentThread() - before;
+            long cloning = 0;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % BlastEvery == 0)
+                {
+                    long c = GC.GetAllocatedBytesForCurrentThread();
+                    SceneObject.Instantiate(blast, at, Quaternion.Identity);
+                    cloning += GC.GetAllocatedBytesForCurrentThread() - c;
+                }
+                scene.Frame();
+            }
+            long loud = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1)
+                output.WriteLine($"barrel blast: {(double)(loud - quiet) / Blasts:0} B of garbage per blast, {(double)cloning / Blasts:0} B of it in the instantiate call ({Blasts} blasts; the frames without them: {(double)quiet / frames:0.0} B per frame)");
+        }
+        return 0;
+    }
+}
