@@ -125,8 +125,19 @@ public sealed class ArrowProjectile : Projectile, ICanTakeDamage
         }
         var collider = hit.Collider!;
         var target = collider.GameObject.GetComponent<ICanTakeDamage>();
-        if (target != null) OnCollideTakeDamage(collider, target);
-        else OnCollideOther(collider);
+        if (target != null)
+        {
+            OnCollideTakeDamage(collider, target);
+            if (criticalDamage)
+            {
+                var at = collider.GameObject.Transform.Position;
+                FloatingTextManager.Instance?.ShowText("CRIT!", new Vector2(at.X, at.Y), new Vector2(0f, 1f), Color.Yellow);
+            }
+        }
+        else
+        {
+            OnCollideOther(collider);
+        }
     }
 
     protected override void OnCollideTakeDamage(Collider other, ICanTakeDamage target)
