@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NamedTimingTests : IDisposable
 {
     private readonly SimulationHost host = new(new CodeContentSource(), frameTime: 0.1f);

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests.Inputs;
 
+[Collection(AllocationCollection.Name)]
 public sealed class InputFacadeTests
 {
     [Fact]

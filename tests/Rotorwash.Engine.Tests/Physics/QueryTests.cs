@@ -6,6 +6,7 @@ using static Rotorwash.Engine.Tests.Physics2D.PhysicsHost;
 
 namespace Rotorwash.Engine.Tests.Physics2D;
 
+[Collection(AllocationCollection.Name)]
 public sealed class QueryTests : IDisposable
 {
     private readonly PhysicsHost world = new();

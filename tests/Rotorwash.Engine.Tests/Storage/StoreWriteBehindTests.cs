@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public sealed class StoreWriteBehindTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Xunit;
 namespace Rotorwash.Game.Tests.Core;
 
 /// <summary>The shipped scenes, played headless as the window plays them.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class GameFlowContentTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "rw-gameflow-" + Guid.NewGuid().ToString("N"));

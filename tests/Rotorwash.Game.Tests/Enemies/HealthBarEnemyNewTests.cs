@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Enemies;
 
+[Collection(AllocationCollection.Name)]
 public sealed class HealthBarEnemyNewTests : IDisposable
 {
     private const float Frame = 0.02f;

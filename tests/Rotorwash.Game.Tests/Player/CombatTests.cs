@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Player;
 
+[Collection(AllocationCollection.Name)]
 public sealed class CombatTests : IDisposable
 {
     private readonly SoldierRange range = new();

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Presentation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AutoDestroyTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Weapons;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ProjectileTests : IDisposable
 {
     private readonly SoldierRange range = new(soldierX: -6f);

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Enemies.Attacks;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EnemyRangeAttackTests : IDisposable
 {
     private readonly SoldierRange range = new(soldierX: -30f);
