@@ -1,5 +1,6 @@
 using System;
 using BenchmarkDotNet.Running;
+using Rotorwash.Bench.Fuzz;
 using Rotorwash.Bench.Window;
 
 namespace Rotorwash.Bench;
@@ -7,10 +8,12 @@ namespace Rotorwash.Bench;
 public static class Program
 {
     // `dotnet run -c Release --project bench/Rotorwash.Bench -- --filter '*'` runs every suite;
-    // `... -- window bunnymark|startup|demo` runs a benchmark in a real window (see the README).
+    // `... -- window bunnymark|startup|demo` runs a benchmark in a real window (see the README);
+    // `... -- fuzz --minutes N --seed S` runs mutated content through the loaders (see Fuzz/FuzzOptions.cs).
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window") return WindowBenchmarks.Run(args.AsSpan(1).ToArray());
+        if (args.Length > 0 && args[0] == "fuzz") return FuzzCommand.Run(args.AsSpan(1).ToArray());
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
