@@ -109,6 +109,7 @@ internal static class ContentFuzz
     {
         ContentOutcome.Clean => "clean",
         ContentOutcome.RejectedWithFile => "rejected-with-file",
+        ContentOutcome.RejectedNamingFile => "rejected-naming-file",
         ContentOutcome.RejectedWithoutFile => "rejected-without-file",
         ContentOutcome.BrokenLine => "broken-line",
         ContentOutcome.Crash => "crash",

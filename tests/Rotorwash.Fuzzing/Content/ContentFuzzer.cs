@@ -54,7 +54,9 @@ public static class ContentFuzzer
             if (HasControl(line)) return (ContentOutcome.BrokenLine, "a report line holds a line break or a control character: " + OneLine(line));
         foreach (var line in lines)
             if (line.StartsWith(file + ":", StringComparison.Ordinal)) return (ContentOutcome.RejectedWithFile, null);
-        return (ContentOutcome.RejectedWithoutFile, $"no line starts with {file}:");
+        foreach (var line in lines)
+            if (line.Contains(file, StringComparison.Ordinal)) return (ContentOutcome.RejectedNamingFile, null);
+        return (ContentOutcome.RejectedWithoutFile, $"no line starts with {file}: and none names it");
     }
 
     private static bool HasControl(string line)

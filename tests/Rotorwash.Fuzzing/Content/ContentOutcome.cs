@@ -9,6 +9,12 @@ public enum ContentOutcome
     /// <summary>Problems reported, one of them on a line that starts with the mutated file's path.</summary>
     RejectedWithFile,
 
+    /// <summary>
+    /// Problems reported on other files, one of whose messages names the mutated file ("scene 'Range'
+    /// is not in scenes/build.json"): the file is named, though no line starts with it.
+    /// </summary>
+    RejectedNamingFile,
+
     /// <summary>Problems reported, none of them naming the mutated file.</summary>
     RejectedWithoutFile,
 
