@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Reflection;
 using System.Text.Json;
 
@@ -241,6 +242,12 @@ public sealed partial class ContentDatabase : IContentSource
             if (!value.TryName("the layer's name", out var name) || string.IsNullOrWhiteSpace(name))
             {
                 if (name.Length > 0) value.Expected("the layer's name");
+                continue;
+            }
+            if (name.Trim() != name || name.Any(JsonMessages.NeedsEscape))
+            {
+                // Content names layers as written, so such a name could never be matched.
+                value.Problem($"layer name '{JsonMessages.Echo(name)}' starts or ends with a space or holds a control character");
                 continue;
             }
             if (named.TryGetValue(name, out int other))
