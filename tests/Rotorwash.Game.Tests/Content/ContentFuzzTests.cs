@@ -51,4 +51,15 @@ public sealed class ContentFuzzTests
         }
         Assert.True(failures.IsEmpty, string.Join(Environment.NewLine, failures.OrderBy(f => f, StringComparer.Ordinal)));
     }
+
+    /// <summary>Cases the bench's fuzz run failed on once (seed, case number of <c>fuzz --seed S --case N</c>), kept.</summary>
+    [Theory]
+    [InlineData(4UL, 3451L)] // a clip's event renamed: only the templates that play it were named
+    public void KeptFuzzCasesPass(ulong seed, long number)
+    {
+        using var quiet = ContentValidator.Quiet();
+        using var corpus = ContentCorpus.CopyOf(GameContent.Root);
+        var result = ContentFuzzer.Run(corpus, ContentCases.Case(ContentCases.Over(corpus), seed, number), ContentFuzzer.DefaultBound);
+        Assert.False(result.Failed, result.Describe(seed, number));
+    }
 }
