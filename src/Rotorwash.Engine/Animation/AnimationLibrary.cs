@@ -60,10 +60,17 @@ public sealed class AnimationLibrary
         {
             string name = Path.ChangeExtension(Path.GetRelativePath(folder, file), null)!.Replace('\\', '/');
             string label = Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
-            using var document = ContentJson.ParseFile(file, label, report);
-            if (document == null) continue;
-            var item = read(name, new JsonValue(document.RootElement, label, "", report));
-            if (item != null) into[name] = item;
+            try
+            {
+                using var document = ContentJson.ParseFile(file, label, report);
+                if (document == null) continue;
+                var item = read(name, new JsonValue(document.RootElement, label, "", report));
+                if (item != null) into[name] = item;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ContentJson.Unexpected(report, label, "", e);
+            }
         }
     }
 }

@@ -190,7 +190,12 @@ public sealed partial class Animator
                 bool found = false;
                 foreach (var comp in obj.Components)
                     if (comp is Behaviour && FindEventMethod(comp.GetType(), e.Method) != null) found = true;
-                if (!found) report.Add(file, path, $"clip '{c.Name}' calls '{e.Method}', which no behaviour of '{obj.Name}' has");
+                if (!found)
+                {
+                    report.Add(file, path, $"clip '{c.Name}' calls '{JsonMessages.Echo(e.Method)}', which no behaviour of '{obj.Name}' has");
+                    // The clip may be the one that is wrong (a method name mistyped there): it is named too.
+                    report.AddOnce("anim/clips/" + c.Name + ".json", "events", $"calls '{JsonMessages.Echo(e.Method)}', which no behaviour of '{obj.Name}' in {file} has");
+                }
             }
         }
         foreach (var c in controller.Clips.Values) Check(c);

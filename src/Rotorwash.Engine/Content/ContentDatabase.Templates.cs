@@ -60,10 +60,9 @@ public sealed partial class ContentDatabase
             // The root is known before its parts are built, so a reference back to this template resolves.
             if (document != null) builder.BuildTemplate(document.RootElement, path.Substring(slash + 1), root => entry.Root = root);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            builder.Problem("", $"loading failed unexpectedly: {e.GetType().Name}: {e.Message}");
-            Log.Error($"Loading {file} failed unexpectedly: {e}");
+            ContentJson.Unexpected(builder.Problems, file, "", e);
         }
         finally
         {

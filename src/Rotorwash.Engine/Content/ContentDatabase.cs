@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using System.Reflection;
 using System.Text.Json;
 
@@ -158,10 +159,9 @@ public sealed partial class ContentDatabase : IContentSource
         {
             work();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            load.Report.Add(file, "", $"loading failed unexpectedly: {e.GetType().Name}: {e.Message}");
-            Log.Error($"Loading {file} failed unexpectedly: {e}");
+            ContentJson.Unexpected(load.Report, file, "", e);
         }
     }
 
@@ -193,20 +193,31 @@ public sealed partial class ContentDatabase : IContentSource
         return ContentJson.ParseFile(full, relative, setup);
     }
 
+    /// <summary>
+    /// The scenes in build-index order. Content with scenes needs the list and at least one scene in
+    /// it (the game starts in the first); a content folder without scenes needs neither.
+    /// </summary>
     private void ReadBuildList()
     {
+        const string shape = "{ \"scenes\": [\"First\", ...] }";
+        if (!File.Exists(Path.Combine(ScenesFolder, "build.json")))
+        {
+            if (Directory.Exists(ScenesFolder)) setup.Add(BuildListFile, "", $"missing: list the scenes in build-index order as {shape}; the game starts in the first");
+            return;
+        }
         using var document = ReadSetupFile(BuildListFile);
-        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, BuildListFile, setup, "{ \"scenes\": [\"First\", ...] }");
+        var root = document == null ? null : JsonObjectReader.Open(document.RootElement, BuildListFile, setup, shape);
         if (root == null) return;
-        if (root.TryGet("scenes", out var scenes) && scenes.IsList("a list of scene names"))
+        if (root.Require("scenes", out var scenes, "the game starts in the first scene listed") && scenes.IsList("a list of scene names"))
         {
             foreach (var entry in scenes.Items())
             {
                 if (!entry.TryName("a scene name", out var name)) continue;
-                var bad = ContentPaths.Check(name) is { } why ? $"scene name '{name}' {why}" : buildList.Contains(name) ? $"scene '{name}' is listed twice" : null;
+                var bad = ContentPaths.Check(name) is { } why ? $"scene name '{JsonMessages.Echo(name)}' {why}" : buildList.Contains(name) ? $"scene '{JsonMessages.Echo(name)}' is listed twice" : null;
                 if (bad != null) entry.Problem(bad);
                 else buildList.Add(name);
             }
+            if (scenes.Element.GetArrayLength() == 0) scenes.Problem("lists no scene: the game starts in the first one listed");
         }
         root.ReportUnknown();
     }
@@ -231,6 +242,12 @@ public sealed partial class ContentDatabase : IContentSource
             if (!value.TryName("the layer's name", out var name) || string.IsNullOrWhiteSpace(name))
             {
                 if (name.Length > 0) value.Expected("the layer's name");
+                continue;
+            }
+            if (name.Trim() != name || name.Any(JsonMessages.NeedsEscape))
+            {
+                // Content names layers as written, so such a name could never be matched.
+                value.Problem($"layer name '{JsonMessages.Echo(name)}' starts or ends with a space or holds a control character");
                 continue;
             }
             if (named.TryGetValue(name, out int other))

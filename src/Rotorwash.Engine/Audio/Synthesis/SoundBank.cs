@@ -52,7 +52,7 @@ public sealed class SoundBank
 
         // Files are independent, so they render side by side; results keep file order, so the report and the log do not depend on thread timing.
         var results = new LoadResult[sources.Count];
-        Parallel.For(0, sources.Count, i => results[i] = LoadOne(sources[i], cache));
+        Parallel.For(0, sources.Count, i => results[i] = LoadGuarded(sources[i], cache));
 
         var clips = new Dictionary<string, SoundClip>(StringComparer.Ordinal);
         int rendered = 0, noted = 0, firstNoted = -1;
@@ -133,6 +133,21 @@ public sealed class SoundBank
         }
         if (sources.Count == 0) Log.Warning($"Sound bank: no sounds under {Path.Combine(contentRoot, "audio")}");
         return sources;
+    }
+
+    /// <summary>One file's load, whose failure is that file's problem: the parallel load never throws an AggregateException at start-up.</summary>
+    private static LoadResult LoadGuarded(Source source, SoundCache? cache)
+    {
+        try
+        {
+            return LoadOne(source, cache);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var report = new ContentReport();
+            ContentJson.Unexpected(report, source.Label, "", e);
+            return new LoadResult(null, report, false, null);
+        }
     }
 
     private static LoadResult LoadOne(Source source, SoundCache? cache)

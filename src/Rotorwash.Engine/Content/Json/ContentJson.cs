@@ -32,19 +32,29 @@ internal static class ContentJson
         return Parse(bytes, file, report);
     }
 
-    /// <summary>Parses the bytes of a file (UTF-8, with or without its mark); a syntax error is reported and gives null.</summary>
+    /// <summary>
+    /// Parses the bytes of a file (UTF-8, with or without its mark); a syntax error, or bytes that are
+    /// not UTF-8 (which decoding would otherwise turn silently into replacement characters), are
+    /// reported and give null.
+    /// </summary>
     public static JsonDocument? Parse(byte[] bytes, string file, ContentReport report)
     {
-        var text = Encoding.UTF8.GetString(bytes);
-        if (text.Length > 0 && text[0] == '\uFEFF') text = text.Substring(1);
-        return Parse(text, file, report);
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span.Slice(3);
+        if (JsonText.FindNotUtf8(span) is { } where)
+        {
+            report.Add(file, where, JsonText.NotUtf8);
+            return null;
+        }
+        return Parse(Encoding.UTF8.GetString(span), file, report);
     }
 
     public static JsonDocument? Parse(string text, string file, ContentReport report)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            document = JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
@@ -53,6 +63,15 @@ internal static class ContentJson
             report.Add(file, $"(line {line + 1}, column {Column(text, line, bytes) + 1})", JsonMessages.NotValidJson(Clean(e.Message)));
             return null;
         }
+        catch (ArgumentException)
+        {
+            // Text from elsewhere than a file (a stored setting) with half a character in it.
+            report.Add(file, "", JsonText.NotUtf8);
+            return null;
+        }
+        if (JsonText.CheckEscapes(text, document.RootElement, file, report)) return document;
+        document.Dispose();
+        return null;
     }
 
     // The reader counts UTF-8 bytes within the line; editors count characters.
@@ -76,6 +95,16 @@ internal static class ContentJson
         return i - start;
     }
 
+    /// <summary>
+    /// A loader's last guard: an exception that content caused but no check foresaw becomes a problem
+    /// of the file (the stack goes to the log), so the other files still load and the report still prints.
+    /// </summary>
+    public static void Unexpected(ContentReport report, string file, string path, Exception e)
+    {
+        report.Add(file, path, $"loading failed unexpectedly: {e.GetType().Name}: {JsonMessages.Echo(e.Message)}");
+        Log.Error($"Loading {file} failed unexpectedly: {e}");
+    }
+
     /// <summary>The reader's message without its own position and path (the problem names those already).</summary>
     public static string Clean(string message)
     {
@@ -84,15 +113,20 @@ internal static class ContentJson
         return (at >= 0 ? message.Substring(0, at) : message).Trim();
     }
 
-    public static string Child(string path, string key) => path.Length == 0 ? key : path + "." + key;
+    /// <summary>The path of a key below <paramref name="path"/>; a key is echoed as messages echo values (escaped, shortened).</summary>
+    public static string Child(string path, string key)
+    {
+        key = JsonMessages.Echo(key);
+        return path.Length == 0 ? key : path + "." + key;
+    }
 
     public static string Index(string path, int index) => path + "[" + index + "]";
 
     /// <summary>How a value reads in a message: "the text 'abc'", "the number 2.5", "a list", ...</summary>
     public static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => "the text '" + Shorten(e.GetString() ?? "") + "'",
-        JsonValueKind.Number => "the number " + Shorten(e.GetRawText()),
+        JsonValueKind.String => "the text '" + JsonMessages.Echo(e.GetString() ?? "") + "'",
+        JsonValueKind.Number => "the number " + JsonMessages.Echo(e.GetRawText()),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Array => "a list",
@@ -100,8 +134,6 @@ internal static class ContentJson
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s.Substring(0, 37) + "...";
 
     /// <summary>Reports keys that occur twice in one object (the parser keeps both; the reader would see only one).</summary>
     public static void CheckDuplicates(JsonElement obj, string file, string path, ContentReport report)

@@ -31,7 +31,7 @@ internal readonly partial record struct JsonValue
         value = (float)d;
         if (float.IsFinite(value)) return true;
         value = 0f;
-        return Fail($"{Element.GetRawText()} is out of range for a float");
+        return Fail($"{JsonMessages.Echo(Element.GetRawText())} is out of range for a float");
     }
 
     public bool TryFloat(float min, float max, out float value, bool aboveMin = false)

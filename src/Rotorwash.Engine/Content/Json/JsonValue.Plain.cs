@@ -14,7 +14,12 @@ internal readonly partial record struct JsonValue
     {
         if (type == typeof(string)) (ok, value) = (TryText(out var text), text);
         else if (type == typeof(bool)) (ok, value) = (TryBool(out bool b), b);
-        else if (IntegerRange(type, out long min, out long max)) (ok, value) = (TryInteger(min, max, out long n), Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture));
+        else if (IntegerRange(type, out long min, out long max))
+        {
+            // Only a number in range is converted: one out of range is reported, not thrown.
+            ok = TryInteger(min, max, out long n);
+            value = ok ? Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture) : null;
+        }
         else if (type == typeof(float)) (ok, value) = (TryFloat(out float f), f);
         else if (type == typeof(double)) (ok, value) = (TryNumber(out double d), d);
         else if (type.IsEnum) ok = TryEnum(type, out value);

@@ -147,7 +147,13 @@ internal readonly partial record struct JsonValue(JsonElement Element, string Fi
         if (Kind != JsonValueKind.String) return Expected(allowNumber ? "a layer name or number" : "a layer name");
         var name = Element.GetString()!;
         layer = layers.NameToLayer(name);
-        return layer >= 0 || Fail(JsonMessages.UnknownName("layer", name, layers.Names));
+        if (layer >= 0) return true;
+        Problem(JsonMessages.UnknownName("layer", name, layers.Names));
+        // A name that is no slip of a known one may have been a layer until physics.json changed: it is named too.
+        NameSuggestions.Nearest(name, layers.Names, 1, out bool close);
+        if (!close && File != PhysicsSettings.FileName)
+            Report.AddOnce(PhysicsSettings.FileName, "layers", $"names no layer '{JsonMessages.Echo(name)}', which {File} uses");
+        return false;
     }
 
     /// <summary>A list of layer names (or numbers), one name, or the mask's number.</summary>

@@ -31,7 +31,11 @@ internal sealed partial class DocumentBuilder
         value = null;
         var path = p.Text.Substring(1);
         var root = db.GetTemplate(path, load, this, p.Path, structural: false);
-        return root != null && Pick(root, p, $"template '{path}'", " on its root", out value);
+        if (root == null) return false;
+        if (Pick(root, p, $"template '{path}'", " on its root", out value)) return true;
+        // The template may be the one that is wrong (it lost the component): it is named too.
+        if (p.Type != typeof(SceneObject)) Problems.Add("templates/" + path + ".json", "components", $"has no {p.Type.Name} on its root, which {File} needs at {p.Path}");
+        return false;
     }
 
     private bool ResolvePath(PendingReference p, out object? value)

@@ -22,7 +22,8 @@ internal static class ArtBaker
     public const string PlaceholderName = "(placeholder)";
 
     private const int BleedPasses = 4;
-    private const long MaxFileBytes = 32L * 1024 * 1024;
+    /// <summary>The largest art file read (the biggest shipped drawing is about 25 KB): past it a file is taken for a mistake.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     internal sealed class Source
     {
@@ -121,7 +122,16 @@ internal static class ArtBaker
 
         foreach (var source in sources)
         {
-            var settings = ArtSettings.Parse(source.Sidecar, source.SidecarLabel, report);
+            ArtSettings settings;
+            try
+            {
+                settings = ArtSettings.Parse(source.Sidecar, source.SidecarLabel, report);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ContentJson.Unexpected(report, source.SidecarLabel, "", e);
+                settings = new ArtSettings();
+            }
             SvgArt? art = null;
             if (source.Svg == null)
             {
@@ -219,7 +229,10 @@ internal static class ArtBaker
             var part = settings.Parts.Find(p => p.Id == id);
             if (!art.HasElement(id))
             {
-                report.Add(source.SidecarLabel, "sprites." + id, $"no element with id \"{id}\" in {Path.GetFileName(source.Label)}");
+                report.Add(source.SidecarLabel, "sprites." + id, $"no element with id \"{JsonMessages.Echo(id)}\" in {Path.GetFileName(source.Label)}");
+                // An element of the drawing that looks like the missing one was likely renamed there: the drawing is named too.
+                if (RenamedFrom(id, art, settings.Parts) is { } renamed)
+                    report.Add(source.Label, "(svg)", $"has no element with id \"{JsonMessages.Echo(id)}\", which {Path.GetFileName(source.SidecarLabel)} names; is \"{JsonMessages.Echo(renamed)}\" that element renamed?");
                 add(source, PlaceholderRecord(name), null);
                 continue;
             }
@@ -265,6 +278,18 @@ internal static class ArtBaker
                 TileX = settings.TileX,
             }, image);
         }
+    }
+
+    /// <summary>An id of the drawing that the sidecar does not name and that is the missing id with a little added, taken away or mistyped.</summary>
+    private static string? RenamedFrom(string missing, SvgArt art, List<ArtSettings.Part> named)
+    {
+        foreach (var id in art.ElementIds())
+        {
+            if (named.Exists(p => p.Id == id)) continue;
+            if (id.Contains(missing, StringComparison.OrdinalIgnoreCase) || (id.Length >= 3 && missing.Contains(id, StringComparison.OrdinalIgnoreCase))
+                || NameSuggestions.Distance(id, missing) <= Math.Max(2, missing.Length / 3)) return id;
+        }
+        return null;
     }
 
     private static (RgbaImage? Image, SvgArt.PixelRect Rect) MeasurePart(SvgArt art, string id, float scale, bool rasterise, ref int rasterised)
@@ -346,7 +371,7 @@ internal static class ArtBaker
             var info = new FileInfo(file);
             if (info.Length > MaxFileBytes)
             {
-                error = $"it is {info.Length / (1024 * 1024)} MB, more than the {MaxFileBytes / (1024 * 1024)} MB an art file may be";
+                error = $"it is {info.Length / 1024} KiB, more than the {MaxFileBytes / 1024} KiB an art file may be";
                 return null;
             }
             return File.ReadAllBytes(file);

@@ -18,6 +18,12 @@ internal sealed class SvgArt : IDisposable
         public bool IsEmpty => Width <= 0 || Height <= 0;
     }
 
+    /// <summary>
+    /// The deepest nesting of elements read: the SVG library recurses once per level, and a few
+    /// thousand levels overflow its stack (which no handler can catch) or take minutes.
+    /// </summary>
+    public const int MaxDepth = 64;
+
     private readonly byte[] bytes;
     private readonly SKSvg svg;
     private readonly SKRect bounds;
@@ -42,7 +48,8 @@ internal sealed class SvgArt : IDisposable
         error = "";
         try
         {
-            string root = RootElementName(bytes);
+            // The markup is read once without the library first, so that what would bring it down is refused here.
+            if (Scan(bytes, out error) is not { } root) return null;
             if (root != "svg")
             {
                 error = $"cannot be read: the root element is <{root}>, not <svg>";
@@ -87,6 +94,23 @@ internal sealed class SvgArt : IDisposable
     {
         var doc = svg.SourceDocument;
         return doc != null && doc.GetElementById(id) != null;
+    }
+
+    /// <summary>Every element id of the drawing.</summary>
+    public List<string> ElementIds()
+    {
+        var ids = new List<string>();
+        var doc = svg.SourceDocument;
+        if (doc == null) return ids;
+        var stack = new Stack<SvgElement>();
+        stack.Push(doc);
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            if (!string.IsNullOrEmpty(e.ID)) ids.Add(e.ID);
+            foreach (var child in e.Children) stack.Push(child);
+        }
+        return ids;
     }
 
     /// <summary>Ids of the drawable elements right under the root, in document order.</summary>
@@ -293,11 +317,34 @@ internal sealed class SvgArt : IDisposable
         }
     }
 
-    private static string RootElementName(byte[] bytes)
+    /// <summary>
+    /// The root element's name, after reading the whole markup: null (with why) for markup that is not
+    /// well formed, declares a DTD (its entities could expand without end), or nests deeper than <see cref="MaxDepth"/>.
+    /// </summary>
+    private static string? Scan(byte[] bytes, out string error)
     {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
-        using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
-        reader.MoveToContent();
-        return reader.LocalName;
+        error = "";
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
+        string? root = null;
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                root ??= reader.LocalName;
+                if (reader.Depth < MaxDepth) continue;
+                var line = (IXmlLineInfo)reader;
+                error = $"cannot be read: elements nest more than {MaxDepth} deep (line {line.LineNumber}, position {line.LinePosition})";
+                return null;
+            }
+        }
+        catch (XmlException e)
+        {
+            error = "cannot be read: " + e.Message;
+            return null;
+        }
+        if (root == null) error = "cannot be read: it has no root element";
+        return root;
     }
 }
