@@ -13,9 +13,27 @@ public sealed class SceneNameContentTests
 
         var report = new ContentReport();
         Assert.False(GameContent.Database(content.Root).ValidateAll(report));
-        var problem = Assert.Single(report.Problems);
-        Assert.Equal("scenes/Splash.json", problem.File);
+        Assert.Equal(2, report.Problems.Count);
+        var problem = Assert.Single(report.Problems, p => p.File == "scenes/Splash.json");
         Assert.EndsWith(".sceneName", problem.Path);
         Assert.StartsWith("scene 'Range' is not in scenes/build.json", problem.Message);
+        // The scene exists, so the list that leaves it out is named too.
+        var list = Assert.Single(report.Problems, p => p.File == "scenes/build.json");
+        Assert.Contains("'Range'", list.Message);
+        Assert.Contains("scenes/Splash.json", list.Message);
+    }
+
+    [Fact]
+    public void ASceneNameWithNoSceneBehindItNamesOnlyTheFileThatUsesIt()
+    {
+        using var content = new ScratchContent().CopyShipped("scenes").CopyShipped("templates").CopyShipped("physics.json");
+        string splash = System.IO.File.ReadAllText(System.IO.Path.Combine(GameContent.Root, "scenes", "Splash.json"));
+        content.Write("scenes/Splash.json", splash.Replace("\"Range\"", "\"Rnage\""));
+
+        var report = new ContentReport();
+        Assert.False(GameContent.Database(content.Root).ValidateAll(report));
+        var problem = Assert.Single(report.Problems);
+        Assert.Equal("scenes/Splash.json", problem.File);
+        Assert.StartsWith("scene 'Rnage' is not in scenes/build.json (did you mean 'Range'?)", problem.Message);
     }
 }

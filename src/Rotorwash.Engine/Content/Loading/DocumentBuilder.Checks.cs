@@ -29,7 +29,16 @@ internal sealed partial class DocumentBuilder
         foreach (var listed in db.BuildList)
             if (listed == name) return;
         Problem(path, $"scene '{name}' is not in scenes/build.json{NameSuggestions.Phrase(name, db.BuildList)}");
+        // A scene that exists but is not listed: the build list is the file to mend, so it is named as well.
+        if (SceneFileExists(name))
+            Problems.Add(BuildListFile, "scenes", $"does not list the scene '{JsonMessages.Echo(name)}' that {File} goes on to ({path})");
     }
+
+    private const string BuildListFile = "scenes/build.json";
+
+    private bool SceneFileExists(string name) =>
+        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\', ':' }) < 0 && !name.Contains("..", System.StringComparison.Ordinal)
+        && System.IO.File.Exists(System.IO.Path.Combine(db.ScenesFolder, name + ".json"));
 
     // An animation event that names a method no behaviour of its object has is a content error, found at load.
     private void CheckAnimationEvents()
