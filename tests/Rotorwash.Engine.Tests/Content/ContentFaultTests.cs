@@ -36,6 +36,18 @@ public sealed class ContentFaultTests : IDisposable
     }
 
     [Fact]
+    public void AnEventTargetStartedFromATemplateThatLacksTheComponentNamesTheTemplateToo()
+    {
+        Write("templates/Manager.json", "{ \"components\": [] }");
+        Write("templates/Button.json", "{ \"children\": [{ \"template\": \"Manager\" }], \"components\": [{ \"type\": \"Probe\", \"onClick\": [{ \"target\": \"#Manager\", \"component\": \"Receiver\", \"method\": \"Count\" }] }] }");
+        var report = new ContentReport();
+        Open().ValidateAll(report);
+        var text = report.ToString();
+        Assert.Contains("templates/Button.json: components[0].onClick[0].target: 'Manager' has no Receiver for the event to call", text);
+        Assert.Contains("templates/Manager.json: components: has no Receiver on its root, which templates/Button.json needs at components[0].onClick[0].target", text);
+    }
+
+    [Fact]
     public void ATemplateThatLostTheComponentAnotherNeedsIsNamedToo()
     {
         Write("templates/Target.json", "{ \"components\": [] }");

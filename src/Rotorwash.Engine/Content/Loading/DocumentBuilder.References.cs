@@ -21,7 +21,11 @@ internal sealed partial class DocumentBuilder
         foreach (var (binding, type, path) in bindingChecks)
         {
             var target = binding.Target;
-            if (target != null && target.GetComponent(type) == null) Problem(path, $"'{target.Name}' has no {type.Name} for the event to call");
+            if (target == null || target.GetComponent(type) != null) continue;
+            Problem(path, $"'{target.Name}' has no {type.Name} for the event to call");
+            // Started from a template that lacks it: the template may be the file that is wrong, so it is named too.
+            if (templateOf.TryGetValue(target, out var template))
+                Problems.Add("templates/" + template + ".json", "components", $"has no {type.Name} on its root, which {File} needs at {path}");
         }
         bindingChecks.Clear();
     }

@@ -21,6 +21,8 @@ internal sealed partial class DocumentBuilder
     private readonly bool isScene;
     private readonly List<PendingReference> pending = new();
     private readonly List<(UiEventBinding binding, Type type, string path)> bindingChecks = new();
+    // Objects of this document that an entry started from a template, so that a problem found on one can name that template too.
+    private readonly Dictionary<SceneObject, string> templateOf = new();
 
     public DocumentBuilder(ContentDatabase db, ContentLoad load, string file, bool isScene)
     {
@@ -104,6 +106,7 @@ internal sealed partial class DocumentBuilder
                 var templatePath = t.GetString()!;
                 var template = db.GetTemplate(templatePath, load, this, tp, structural: true);
                 if (template != null) obj = Clone(template, tp);
+                if (obj != null) templateOf[obj] = templatePath;
                 defaultName = LastPart(templatePath);
             }
             else
