@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Rotorwash.Engine.Tests.Storage.Damage;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Storage;

@@ -50,15 +50,17 @@ internal static class SaveOpening
         return RecoverDamaged(save, path, damage);
     }
 
-    /// <summary>A file of zero bytes opens as an empty database; as a save it is one that lost everything.</summary>
+    /// <summary>
+    /// A file of zero bytes opens as an empty database; as a save it is one that lost everything. SQLite
+    /// even deletes the write-ahead log beside it (a save never has an empty file and a log: the store
+    /// writes the file's first page when it creates it), so the log goes aside with it first.
+    /// </summary>
     private static string? EmptyFile(string path)
     {
         try
         {
             var file = new FileInfo(path);
-            var wal = new FileInfo(path + "-wal");
-            // A new save's first pages may still be in its log only.
-            return file.Exists && file.Length == 0 && (!wal.Exists || wal.Length == 0) ? "it is empty: 0 bytes" : null;
+            return file.Exists && file.Length == 0 ? "it is empty: 0 bytes" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,16 +125,19 @@ internal static class SaveOpening
     /// </summary>
     private static InterruptedRun? KeepInterruptedRun(OpenedSave save, string path)
     {
-        string wal = path + "-wal";
-        string? damage;
+        string wal = path + "-wal", shm = path + "-shm";
+        string? damage = null;
         try
         {
-            if (!File.Exists(wal) || new FileInfo(wal).Length == 0) return null;
-            damage = WalCheck.FindDamage(wal, path + "-shm");
+            var log = new FileInfo(wal);
+            bool holdsChanges = log.Exists && log.Length > 0;
+            // An index without a log, or beside an empty one, may still count frames the log lost.
+            if (holdsChanges || File.Exists(shm)) damage = WalCheck.FindDamage(wal, shm);
+            if (!holdsChanges && damage == null) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            damage = null;
+            return null;
         }
         string copy = path + InterruptedSuffix;
         string? copyFailure = StoreFiles.CopySet(path, copy);

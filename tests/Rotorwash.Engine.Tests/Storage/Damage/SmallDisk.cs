@@ -2,7 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 
-namespace Rotorwash.Engine.Tests.Storage.Faults;
+namespace Rotorwash.Engine.Tests.Storage.Damage;
 
 /// <summary>
 /// A folder on a file system of its own, a few hundred kilobytes of memory (tmpfs), that can be
@@ -30,8 +30,8 @@ internal sealed class SmallDisk : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    /// <summary>Takes every byte left, into one file that <see cref="Free"/> removes again.</summary>
-    public void Fill()
+    /// <summary>Takes every byte left but <paramref name="room"/>, into one file that <see cref="Free"/> removes again.</summary>
+    public void Fill(int room = 0)
     {
         using var filler = new FileStream(File("filler"), FileMode.Create);
         var block = new byte[4096];
@@ -43,6 +43,7 @@ internal sealed class SmallDisk : IDisposable
         {
             // Full.
         }
+        filler.SetLength(Math.Max(0, filler.Length - room));
     }
 
     public void Free() => System.IO.File.Delete(File("filler"));
