@@ -287,7 +287,7 @@ public sealed class PersistentStore : IDisposable
         foreach (string key in pending) keys.Add(key);
         string changes = keys.Count == 0 ? "" : $"{SaveText.Count(keys.Count, "change", "changes")} ({SaveText.Keys(keys)})";
         string what = !wipePending ? changes : keys.Count == 0 ? "the reset of all progress" : "the reset of all progress and " + changes;
-        Log.Error($"{FilePath}: could not save {what} before closing ({failureReason}); they are lost.");
+        Log.Error($"{FilePath}: could not save {what} before closing ({failureReason}); {(keys.Count + (wipePending ? 1 : 0) == 1 ? "it is" : "they are")} lost.");
     }
 
     private bool Upsert(string key, in StoreEntry entry) => Succeeded(file!.Upsert(key, entry), "save", key);
@@ -304,9 +304,10 @@ public sealed class PersistentStore : IDisposable
     private void Failed(int result, string action, string? key)
     {
         int code = result & 0xff;
-        failureReason = file?.LastError ?? $"SQLite error {result}";
+        // The same failure again costs nothing: a write is tried on every frame while the disk stays full.
         if (code == failure) return;
         failure = code;
+        failureReason = file?.LastError ?? $"SQLite error {result}";
         string what = key == null ? action : $"{action} {SaveText.Key(key)}";
         if (code is SaveFile.Busy or SaveFile.Locked)
         {
