@@ -184,12 +184,14 @@ internal static class SaveOpening
 
         var good = GoodCopies.FindNewest(path);
         string restored = " and starting with defaults (there is no good copy to restore)";
+        bool copied = false;
         if (good != null)
         {
             try
             {
                 File.Copy(good.Path, path);
                 restored = " and restored " + good.Described;
+                copied = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -207,6 +209,8 @@ internal static class SaveOpening
             Log.Error($"{path}: the save is damaged ({damage}); moved it aside to {aside}{restored}.");
             return save;
         }
+        // A restored copy stays for the next run; an empty file made here would read as damaged next time.
+        RemoveMadeByOpen(path, new[] { copied, false, false });
         Log.Error($"{path}: the save is damaged ({damage}); moved it aside to {aside}, but cannot start a new one ({failure.Reason}); progress will not be saved this run.");
         // The good copy is still the best this session can start from.
         if (good != null) save.Take(good.Rows);

@@ -135,6 +135,23 @@ public sealed class StoreOpenFailureTests
         Assert.Empty(SaveFiles.Aside(disk.Path));
     }
 
+    [FullDiskTheory]
+    [InlineData(3)]
+    public void ADamagedSaveOnAFullDiskGoesAsideOnceAndLeavesNoEmptySaveForTheNextStart(int starts)
+    {
+        using var disk = new SmallDisk();
+        string path = disk.File(PersistentStore.DefaultFileName);
+        File.WriteAllText(path, "not a save");
+        disk.Fill();
+
+        using var log = new LogCapture();
+        for (int i = 0; i < starts; i++)
+            using (var store = PersistentStore.Open(path)) Assert.Null(store.FilePath);
+        Assert.Equal("not a save", File.ReadAllText(Assert.Single(SaveFiles.Aside(disk.Path))));
+        Assert.False(File.Exists(path));
+        Assert.Equal(starts, log.Problems(path).Count);
+    }
+
     /// <summary>A save with levels 0 to 29 written on the disk, closed cleanly or as a crash leaves it.</summary>
     private static void MakeSave(SmallDisk disk, bool crashed)
     {
