@@ -54,9 +54,9 @@ public sealed class PersistentStore : IDisposable
         FilePath = file?.Path;
         foreach (var (key, entry) in opened.Entries) mirror[key] = entry;
         interruptedCopy = opened.InterruptedCopy;
-        // What the open restored from a good copy is written back like any change.
-        foreach (string key in opened.Restored) MarkPending(key);
-        Flush();
+        // What the open repaired is written back like a change written behind: within a second, and
+        // said then if it cannot be, apart from what the open said about the damage.
+        foreach (string key in opened.Repaired) MarkPending(key);
     }
 
     /// <summary>A store that keeps nothing beyond the process: for tests and headless runs.</summary>

@@ -10,8 +10,8 @@ internal sealed class OpenedSave
 
     public Dictionary<string, StoreEntry> Entries { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Entries restored from a good copy, for the store to write back.</summary>
-    public List<string> Restored { get; } = new();
+    /// <summary>Keys the open repaired in memory (restored from a good copy, or reset), for the store to write back.</summary>
+    public List<string> Repaired { get; } = new();
 
     /// <summary>The copy of the files an interrupted run left, made before SQLite recovered them; dropped at a clean close.</summary>
     public string? InterruptedCopy { get; set; }
@@ -40,7 +40,7 @@ internal sealed class OpenedSave
     {
         File?.Dispose();
         File = null;
-        Restored.Clear();
+        Repaired.Clear();
         return this;
     }
 }

@@ -245,12 +245,12 @@ internal static class SaveOpening
             if (row.Key != null && byKey.TryGetValue(row.Key, out var entry))
             {
                 save.Entries[row.Key] = entry;
-                save.Restored.Add(row.Key);
                 restored.Add(row.Key);
             }
             else reset.Add(row.Key);
+            if (row.Key != null) save.Repaired.Add(row.Key);
         }
-        // The damaged rows go (a restored value is written again under its key); any that stay are found again next time.
+        // The damaged rows go now where they can; the store writes each repaired key again like any change.
         save.File!.DeleteRows(damaged);
 
         var what = new List<string>();

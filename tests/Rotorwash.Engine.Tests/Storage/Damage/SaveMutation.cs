@@ -81,7 +81,8 @@ internal static class SaveMutation
                 return $"{chosen}: made read-only";
             }
             default:
-                return "the disk is full";
+                // Now and then the save is damaged too: what is moved aside and restored must still fit.
+                return random.Next(3) == 0 ? $"{path}: {FlipBits(path, random)}, and the disk is full" : "the disk is full";
         }
     }
 

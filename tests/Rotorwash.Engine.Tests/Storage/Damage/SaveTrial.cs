@@ -66,9 +66,7 @@ internal static class SaveTrial
     private static (string Outcome, string? Failure) Check(SaveBuild build, string folder, Action undo)
     {
         string path = build.Path;
-        var originals = new Dictionary<string, byte[]>();
-        foreach (string suffix in new[] { "", "-wal" })
-            if (File.Exists(path + suffix)) originals[suffix] = File.ReadAllBytes(path + suffix);
+        var originals = Snapshot(path);
 
         var log = new CaptureLogSink();
         Log.AddGlobalSink(log);
@@ -101,24 +99,27 @@ internal static class SaveTrial
             undo();
 
             int said = Problems(log, folder).Count;
+            var beforeSecond = Snapshot(path);
             var reopened = Task.Run(() => PersistentStore.Open(path));
             if (!reopened.Wait(Bound)) return ("hang", $"the second open took longer than {Bound.TotalSeconds} s");
             using var again = reopened.Result;
             var second = Read(again, build.Committed.Keys);
             var newLines = Problems(log, folder).Skip(said).ToList();
-            if (!inMemory)
+            if (newLines.Count > 1 || newLines.Any(l => l.Contains('\n'))) return ("second open", "more than one line: " + string.Join(" | ", newLines));
+            if (afterSaved)
             {
                 // What the first session read and saved is what the next one finds, and it has nothing to say.
                 var differ = build.Committed.Keys.Where(k => !Equals(second[k], read[k])).ToList();
                 if (differ.Count > 0) return ("second open", $"{differ.Count} values differ from the first open ({Keys(differ)}): {string.Join(" | ", newLines)}");
-                if (afterSaved && again.GetInt(After) != 1) return ("second open", "the first session's last write is missing");
+                if (again.GetInt(After) != 1) return ("second open", "the first session's last write is missing");
                 if (newLines.Count > 0) return ("second open", "a line at the second open: " + newLines[0]);
             }
             else
             {
-                // The file was left as it was: with the disk or the file usable again, all of it is there, or it is said and kept aside.
+                // The first session could not write: with the disk or the file usable again, all of it
+                // is there, or the damaged files are aside (said at the first open, or now).
                 var missing = build.Committed.Keys.Where(k => !Equals(second[k], build.Committed[k])).ToList();
-                if (missing.Count > 0 && (newLines.Count != 1 || !CopyKept(folder, path, originals)))
+                if (missing.Count > 0 && !CopyKept(folder, path, originals) && !(newLines.Count == 1 && CopyKept(folder, path, beforeSecond)))
                     return ("second open", $"{missing.Count} values missing once the file is usable ({Keys(missing)}): {string.Join(" | ", newLines)}");
             }
             return (outcome, null);
@@ -152,6 +153,15 @@ internal static class SaveTrial
             .ToList();
         return originals.Where(o => o.Key == "" || o.Value.Length > 0)
             .All(o => others.Any(f => new FileInfo(f).Length == o.Value.Length && File.ReadAllBytes(f).AsSpan().SequenceEqual(o.Value)));
+    }
+
+    /// <summary>The bytes of the save and its log, as they are now.</summary>
+    private static Dictionary<string, byte[]> Snapshot(string path)
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (string suffix in new[] { "", "-wal" })
+            if (File.Exists(path + suffix)) files[suffix] = File.ReadAllBytes(path + suffix);
+        return files;
     }
 
     private static List<string> Problems(CaptureLogSink log, string folder)
