@@ -15,6 +15,25 @@ namespace Rotorwash.Bench.Fuzz;
 /// </summary>
 public static class SaveFuzz
 {
+    /// <summary>Runs one case again, as a failure's reproducer names it, and says how it fared.</summary>
+    public static int RunCase(int seed, int index, TextWriter output)
+    {
+        string work = Path.Combine(Path.GetTempPath(), "rotorwash-fuzz-saves-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        using var disk = SmallDisk.Possible ? new SmallDisk(2048) : null;
+        try
+        {
+            var save = DamagedSave.Case(seed, index);
+            var result = SaveTrial.Run(save, work, disk);
+            output.WriteLine($"seed {seed} case {index}: {save}: {result.Mutation}: {result.Outcome}{(result.Failure == null ? "" : ": FAIL " + result.Failure)}");
+            return result.Failure == null ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(work, recursive: true);
+        }
+    }
+
     public static int Run(double minutes, int seed, TextWriter output)
     {
         string work = Path.Combine(Path.GetTempPath(), "rotorwash-fuzz-saves-" + Guid.NewGuid().ToString("N"));
@@ -63,6 +82,7 @@ public static class SaveFuzz
         int crashes = outcomes.GetValueOrDefault("crash"), hangs = outcomes.GetValueOrDefault("hang");
         output.WriteLine($"  crashes {crashes}, hangs {hangs}, failures {failures.Count}");
         foreach (string failure in failures) output.WriteLine("  FAIL " + failure);
+        if (failures.Count > 0) output.WriteLine($"  run one again with: fuzz --target saves --seed {seed} --case N");
         return failures.Count == 0 ? 0 : 1;
     }
 }

@@ -14,9 +14,10 @@ namespace Rotorwash.Engine;
 internal static class SaveOpening
 {
     private const string InterruptedSuffix = ".unclean";
+    private const int SmallestPage = 512;
 
     /// <summary>What an open found in the write-ahead log that a run which did not end cleanly left.</summary>
-    private readonly record struct InterruptedRun(string? Damage, string? CopyFailure);
+    private readonly record struct InterruptedRun(string? Damage, string? CopyFailure, bool HeldChanges);
 
     public static OpenedSave Open(string path)
     {
@@ -35,7 +36,7 @@ internal static class SaveOpening
         string? blocked = StoreFiles.FindUnwritable(path, out string why);
         if (blocked != null) return OpenUnwritable(save, path, blocked, why);
 
-        string? damage = EmptyFile(path);
+        string? damage = TooShort(path);
         if (damage == null)
         {
             bool[] existed = Array.ConvertAll(StoreFiles.Suffixes, suffix => File.Exists(path + suffix));
@@ -51,16 +52,17 @@ internal static class SaveOpening
     }
 
     /// <summary>
-    /// A file of zero bytes opens as an empty database; as a save it is one that lost everything. SQLite
-    /// even deletes the write-ahead log beside it (a save never has an empty file and a log: the store
-    /// writes the file's first page when it creates it), so the log goes aside with it first.
+    /// A file shorter than the smallest page opens as an empty database; as a save it is one that lost
+    /// everything. SQLite even deletes the write-ahead log beside it (a save never has such a file and
+    /// a log: the store writes the file's first page when it creates it), so the log goes aside with it first.
     /// </summary>
-    private static string? EmptyFile(string path)
+    private static string? TooShort(string path)
     {
         try
         {
             var file = new FileInfo(path);
-            return file.Exists && file.Length == 0 ? "it is empty: 0 bytes" : null;
+            if (!file.Exists || file.Length >= SmallestPage) return null;
+            return file.Length == 0 ? "it is empty: 0 bytes" : $"it is cut short: {SaveText.Count((int)file.Length, "byte", "bytes")}, less than a page";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -127,10 +129,9 @@ internal static class SaveOpening
     {
         string wal = path + "-wal", shm = path + "-shm";
         string? damage = null;
+        bool holdsChanges = HoldsChanges(wal);
         try
         {
-            var log = new FileInfo(wal);
-            bool holdsChanges = log.Exists && log.Length > 0;
             // An index without a log, or beside an empty one, may still count frames the log lost.
             if (holdsChanges || File.Exists(shm)) damage = WalCheck.FindDamage(wal, shm);
             if (!holdsChanges && damage == null) return null;
@@ -142,13 +143,29 @@ internal static class SaveOpening
         string copy = path + InterruptedSuffix;
         string? copyFailure = StoreFiles.CopySet(path, copy);
         if (copyFailure == null) save.InterruptedCopy = copy;
-        return new InterruptedRun(damage, copyFailure == null ? null : SaveText.OneLine(copyFailure));
+        return new InterruptedRun(damage, copyFailure == null ? null : SaveText.OneLine(copyFailure), holdsChanges);
+    }
+
+    private static bool HoldsChanges(string wal)
+    {
+        try
+        {
+            var log = new FileInfo(wal);
+            return log.Exists && log.Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static OpenedSave Opened(OpenedSave save, string path, SaveFile file, List<StoredRow> rows, InterruptedRun? interrupted)
     {
         save.File = file;
         var damaged = save.Take(rows);
+        // SQLite replays a log and keeps it until a checkpoint; one gone after the open was dropped instead.
+        if (interrupted is { Damage: null, HeldChanges: true } dropped && !HoldsChanges(path + "-wal"))
+            interrupted = dropped with { Damage = "SQLite dropped it at open instead of replaying it" };
         if (interrupted is { Damage: { } damage } run)
         {
             if (save.InterruptedCopy == null)

@@ -140,6 +140,24 @@ public sealed class StoreGoodCopyTests
         Assert.Equal(2, SaveFiles.Aside(crashed.Path).Length);
     }
 
+    [Fact]
+    public void ASaveCutShorterThanAPageGoesAsideWithItsLogWhichSqliteWouldDelete()
+    {
+        using var dir = new TempFolder();
+        using var crashed = new TempFolder();
+        string path = CrashedSave(dir, crashed, 10, out _);
+        File.WriteAllBytes(path, new byte[] { 0x53 });
+        byte[] log = File.ReadAllBytes(path + "-wal");
+
+        using var capture = new LogCapture();
+        using (var store = PersistentStore.Open(path)) Assert.Equal(path, store.FilePath);
+        LogLine line = Assert.Single(capture.About(path));
+        Assert.StartsWith($"{path}: the save is damaged (it is cut short: 1 byte, less than a page); moved it aside to ", line.Message);
+        string aside = Assert.Single(SaveFiles.Aside(crashed.Path), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(new byte[] { 0x53 }, File.ReadAllBytes(aside));
+        Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+    }
+
     /// <summary>A save with one committed write per level, copied as a kill would leave it: everything still in the log.</summary>
     private static string CrashedSave(TempFolder dir, TempFolder crashed, int levels, out int frameSize)
     {
