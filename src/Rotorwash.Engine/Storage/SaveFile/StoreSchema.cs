@@ -32,16 +32,20 @@ internal static class StoreSchema
     public static StoreLayout Inspect(SqliteConnection connection)
     {
         var objects = new List<string>();
-        string? entriesType = null;
+        string? entriesType = null, entriesSql = null;
         using (var schema = connection.CreateCommand())
         {
-            schema.CommandText = "SELECT type, name FROM sqlite_schema;";
+            schema.CommandText = "SELECT type, name, sql FROM sqlite_schema;";
             using var reader = schema.ExecuteReader();
             while (reader.Read())
             {
                 string type = reader.GetValue(0) as string ?? "?", name = reader.GetValue(1) as string ?? "?";
-                if (string.Equals(name, "entries", StringComparison.OrdinalIgnoreCase)) entriesType = type;
-                else if (!name.StartsWith("sqlite_", StringComparison.OrdinalIgnoreCase)) objects.Add($"{type} '{name}'");
+                if (string.Equals(name, "entries", StringComparison.OrdinalIgnoreCase))
+                {
+                    entriesType = type;
+                    entriesSql = reader.GetValue(2) as string;
+                }
+                else if (!name.StartsWith("sqlite_", StringComparison.OrdinalIgnoreCase)) objects.Add($"{type} '{SaveText.OneLine(name, 40)}'");
             }
         }
         if (entriesType == null)
@@ -50,7 +54,10 @@ internal static class StoreSchema
             throw new InvalidDataException($"it is another program's database: no table 'entries', but {string.Join(", ", objects.GetRange(0, Math.Min(3, objects.Count)))}");
         }
         if (!string.Equals(entriesType, "table", StringComparison.Ordinal))
-            throw new InvalidDataException($"'entries' is a {entriesType}, not a table");
+            throw new InvalidDataException($"'entries' is a {SaveText.OneLine(entriesType, 20)}, not a table");
+        // Its rows are found by their row id when damaged ones are removed.
+        if (entriesSql != null && entriesSql.Contains("WITHOUT ROWID", StringComparison.OrdinalIgnoreCase))
+            throw new InvalidDataException("table 'entries' is a WITHOUT ROWID table");
 
         var found = new Dictionary<string, (string Declared, long PrimaryKey)>(StringComparer.OrdinalIgnoreCase);
         using (var info = connection.CreateCommand())

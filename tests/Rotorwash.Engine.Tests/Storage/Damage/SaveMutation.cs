@@ -16,12 +16,13 @@ internal static class SaveMutation
         Replace("key TEXT NOT NULL, kind INTEGER NOT NULL, value, checksum INTEGER NOT NULL", "*"),
         Replace("key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, checksum INTEGER NOT NULL", "key, kind, checksum"),
         Replace("key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, checksum INTEGER NOT NULL, extra TEXT", "*, 'x'"),
+        Replace("key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, checksum INTEGER NOT NULL", "*", " WITHOUT ROWID"),
         "DROP TABLE entries; CREATE TABLE scores (name TEXT, points INTEGER);",
         "DROP TABLE entries; CREATE VIEW entries AS SELECT 'key0' AS key, 0 AS kind, 1 AS value, 0 AS checksum;",
     };
 
-    private static string Replace(string columns, string select) =>
-        $"CREATE TABLE moved ({columns}); INSERT INTO moved SELECT {select} FROM entries; DROP TABLE entries; ALTER TABLE moved RENAME TO entries;";
+    private static string Replace(string columns, string select, string options = "") =>
+        $"CREATE TABLE moved ({columns}){options}; INSERT INTO moved SELECT {select} FROM entries; DROP TABLE entries; ALTER TABLE moved RENAME TO entries;";
 
 
     /// <summary>
@@ -40,7 +41,8 @@ internal static class SaveMutation
             case SaveDamage.Truncated:
             {
                 long length = new FileInfo(target).Length;
-                long at = random.NextInt64(length);
+                // Short files are where SQLite's own reading changes its mind: cut there often.
+                long at = random.Next(4) == 0 ? random.NextInt64(Math.Min(length, 700)) : random.NextInt64(length);
                 using (var file = new FileStream(target, FileMode.Open)) file.SetLength(at);
                 return $"{target}: cut at byte {at} of {length}";
             }
@@ -51,7 +53,7 @@ internal static class SaveMutation
                 return $"{path}: emptied";
             case SaveDamage.NotSqlite:
             {
-                byte[] bytes = new byte[random.Next(1, 9000)];
+                byte[] bytes = new byte[random.Next(4) == 0 ? random.Next(1, 700) : random.Next(1, 9000)];
                 random.NextBytes(bytes);
                 if (bytes.Length >= 16 && random.Next(2) == 0) "SQLite format 3\0"u8.CopyTo(bytes);
                 File.WriteAllBytes(path, bytes);

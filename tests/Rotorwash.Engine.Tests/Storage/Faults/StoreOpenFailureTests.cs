@@ -15,6 +15,7 @@ public sealed class StoreOpenFailureTests
     [InlineData("CREATE TABLE entries (key TEXT NOT NULL, kind INTEGER NOT NULL, value)", "column 'entries.key' is not the table's primary key")]
     [InlineData("CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL)", "table 'entries' has no column 'value'")]
     [InlineData("CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, note TEXT NOT NULL)", "table 'entries' has a column 'note' the game does not keep")]
+    [InlineData("CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value, checksum INTEGER NOT NULL) WITHOUT ROWID", "table 'entries' is a WITHOUT ROWID table")]
     [InlineData("CREATE TABLE scores (name TEXT, points INTEGER)", "it is another program's database: no table 'entries', but table 'scores'")]
     [InlineData("CREATE VIEW entries AS SELECT 'coins' AS key, 0 AS kind, 5 AS value", "'entries' is a view, not a table")]
     public void ATableLaidOutOtherwiseIsADamagedFileSaidInOneLine(string schema, string reason)
