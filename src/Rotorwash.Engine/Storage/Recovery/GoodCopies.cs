@@ -27,7 +27,9 @@ internal static class GoodCopies
         string fresh = Fresh(path);
         try
         {
+            // What a copy cut off by a crash left, its journal too: SQLite would roll that into the new one.
             File.Delete(fresh);
+            File.Delete(fresh + "-journal");
             string? problem;
             using (var copy = SaveConnection.Open(fresh, SqliteOpenMode.ReadWriteCreate))
             {

@@ -26,8 +26,13 @@ internal static class WalCheck
     /// <summary>Null when the log holds every committed change intact, else what is wrong with it, in a few words.</summary>
     public static string? FindDamage(string walPath, string shmPath)
     {
-        byte[] wal = File.ReadAllBytes(walPath);
-        if (wal.Length == 0) return null;
+        byte[] wal = File.Exists(walPath) ? File.ReadAllBytes(walPath) : Array.Empty<byte>();
+        if (wal.Length == 0)
+        {
+            // A log folded in by a checkpoint leaves the index at 0 frames; one that lost its contents does not.
+            uint lost = CommittedFrames(shmPath, default);
+            return lost == 0 ? null : $"it is empty, though the last run committed {lost.ToString(CultureInfo.InvariantCulture)} frames to it";
+        }
         if (wal.Length < HeaderSize) return $"it is cut short at {wal.Length.ToString(CultureInfo.InvariantCulture)} bytes";
 
         uint magic = BinaryPrimitives.ReadUInt32BigEndian(wal);
@@ -75,9 +80,13 @@ internal static class WalCheck
     private static string Damaged(int frame, int frames) =>
         $"its frames from {frame.ToString(CultureInfo.InvariantCulture)} of {frames.ToString(CultureInfo.InvariantCulture)} on cannot be read";
 
-    /// <summary>The last committed frame the shared-memory index knows of, for this generation of the log; 0 when it cannot tell.</summary>
+    /// <summary>
+    /// The last committed frame the shared-memory index knows of, for the generation of the log with
+    /// this salt (any, when empty); 0 when it cannot tell.
+    /// </summary>
     private static uint CommittedFrames(string shmPath, ReadOnlySpan<byte> salt)
     {
+        if (!File.Exists(shmPath)) return 0;
         byte[] header = new byte[2 * IndexHeaderSize];
         try
         {
@@ -93,7 +102,7 @@ internal static class WalCheck
         if (!first.SequenceEqual(header.AsSpan(IndexHeaderSize)) || first[12] != 1 || ReadNative(first) != Version) return 0;
         var (c0, c1) = Checksum(!BitConverter.IsLittleEndian, first.Slice(0, 40), 0, 0);
         if (c0 != ReadNative(first.Slice(40)) || c1 != ReadNative(first.Slice(44))) return 0;
-        if (!first.Slice(32, 8).SequenceEqual(salt)) return 0;
+        if (!salt.IsEmpty && !first.Slice(32, 8).SequenceEqual(salt)) return 0;
         return ReadNative(first.Slice(16));
     }
 

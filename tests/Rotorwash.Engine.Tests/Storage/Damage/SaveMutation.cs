@@ -107,6 +107,14 @@ internal static class SaveMutation
     private static string DamageLog(string wal, Random random)
     {
         byte[] log = File.ReadAllBytes(wal);
+        if (log.Length < 32 + 24 + 512)
+        {
+            // The killed run changed nothing (it set values the save held already): a log of random bytes then.
+            byte[] noise = new byte[random.Next(1, 100)];
+            random.NextBytes(noise);
+            File.WriteAllBytes(wal, noise);
+            return $"no frames to damage, replaced with {noise.Length} random bytes";
+        }
         int pageSize = (log[8] << 24) | (log[9] << 16) | (log[10] << 8) | log[11];
         int frameSize = 24 + pageSize;
         int frames = Math.Max(1, (log.Length - 32) / frameSize);

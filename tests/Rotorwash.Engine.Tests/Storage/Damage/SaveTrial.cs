@@ -35,9 +35,19 @@ internal static class SaveTrial
         string? readOnly = null;
         try
         {
-            var build = SaveBuild.Make(save, buildFolder, caseFolder);
+            SaveBuild build;
+            string? mutation;
             var random = new Random(save.Seed ^ 0x5eed);
-            string? mutation = SaveMutation.Apply(save, build, random);
+            try
+            {
+                build = SaveBuild.Make(save, buildFolder, caseFolder);
+                mutation = SaveMutation.Apply(save, build, random);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault of the fuzzing, not of the store: said as a failure all the same, so it is fixed.
+                return new SaveTrialResult("case not made", SaveText.OneLine($"{e.GetType().Name}: {e.Message}", 300), "");
+            }
             if (mutation == null) return new SaveTrialResult("skipped: no read-only file can be made here", null, "");
             if (save.Damage == SaveDamage.ReadOnly) readOnly = mutation.Substring(0, mutation.LastIndexOf(": made read-only", StringComparison.Ordinal));
             if (full)

@@ -102,6 +102,7 @@ public sealed class StoreGoodCopyTests
     [InlineData("frames overwritten")]
     [InlineData("cut at a frame")]
     [InlineData("header overwritten")]
+    [InlineData("emptied")]
     public void ADamagedWriteAheadLogIsSaidAndKeptAside(string damage)
     {
         using var dir = new TempFolder();
@@ -116,6 +117,9 @@ public sealed class StoreGoodCopyTests
                 break;
             case "cut at a frame":
                 log = log.AsSpan(0, 32 + 30 * frameSize).ToArray();
+                break;
+            case "emptied":
+                log = Array.Empty<byte>();
                 break;
             default:
                 log.AsSpan(0, 32).Clear();
@@ -134,10 +138,11 @@ public sealed class StoreGoodCopyTests
             string aside = Assert.Single(SaveFiles.Aside(crashed.Path), f => !f.EndsWith("-wal", StringComparison.Ordinal));
             Assert.Contains($"kept aside as {aside}.", line.Message);
             Assert.Equal(db, File.ReadAllBytes(aside));
-            Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+            // An empty log has nothing to keep; the index that counted its frames is rebuilt by SQLite.
+            if (log.Length > 0) Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
         }
         // The damaged files stay aside after a clean close.
-        Assert.Equal(2, SaveFiles.Aside(crashed.Path).Length);
+        Assert.Equal(log.Length > 0 ? 2 : 1, SaveFiles.Aside(crashed.Path).Length);
     }
 
     [Fact]
