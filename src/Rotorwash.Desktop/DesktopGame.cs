@@ -320,11 +320,13 @@ public sealed class DesktopGame : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        string kept = runtime.DataDir != null && engine.Store.FilePath != null
-            ? $"progress saved in {runtime.DataDir}"
-            : "progress was kept in memory only and is not saved";
+        // The store closes first, so that the line says what it could save; it says itself what it could not.
+        engine.Store.Dispose();
+        string kept = runtime.DataDir == null || engine.Store.FilePath == null ? "progress was kept in memory only and is not saved"
+            : engine.Store.PendingCount == 0 ? $"progress saved in {runtime.DataDir}"
+            : $"progress saved in {runtime.DataDir}, less what the store said it could not save";
         Log.Info($"Closing after {clock.Elapsed.TotalSeconds:0.0} s; {kept}.");
-        // The engine closes the store and the sound device; the runtime then flushes the log file.
+        // The engine closes the sound device; the runtime then flushes the log file.
         try
         {
             runtime.Dispose();

@@ -13,13 +13,15 @@ internal static class FuzzCommand
         if (options == null)
         {
             Console.Error.WriteLine($"fuzz: {error}");
-            Console.Error.WriteLine("usage: fuzz [--target content|saves|all] [--minutes N] [--cases N] [--seed S] [--workers N] [--bound SECONDS] [--case N]");
+            Console.Error.WriteLine("usage: fuzz [--target content|saves|kill|all] [--minutes N] [--cases N] [--seed S] [--workers N] [--bound SECONDS] [--case N] [--trials N]");
             return 2;
         }
-        int failed = 0;
+        int failed = 0, seed = unchecked((int)options.Seed);
         if (options.Target is "content" or "all") failed |= ContentFuzz.Run(options);
-        // The damaged-save fuzzer plugs in here, with its own share of the time: failed |= SaveFuzz.Run(options);
-        if (options.Target == "saves") Console.Error.WriteLine("fuzz: this build has no save fuzzer");
+        if (options.Target is "saves" or "all")
+            failed |= options.Single >= 0 ? SaveFuzz.RunCase(seed, (int)options.Single, Console.Out) : SaveFuzz.Run(options.Minutes, seed, Console.Out);
+        // The kill trials start and kill processes for a while: only when asked for by name.
+        if (options.Target == "kill") failed |= KillTrials.Run(options.Trials, seed, Console.Out);
         return failed;
     }
 }

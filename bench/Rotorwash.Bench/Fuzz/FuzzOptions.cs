@@ -21,6 +21,9 @@ internal sealed class FuzzOptions
 
     public TimeSpan Bound { get; private set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>How many writers the kill trials start and kill.</summary>
+    public int Trials { get; private set; } = 50;
+
     /// <summary>One case to run again, or -1.</summary>
     public long Single { get; private set; } = -1;
 
@@ -39,7 +42,8 @@ internal sealed class FuzzOptions
             string value = args[++i];
             bool ok = name switch
             {
-                "--target" => (o.Target = value) is "content" or "saves" or "all",
+                "--target" => (o.Target = value) is "content" or "saves" or "kill" or "all",
+                "--trials" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var t) && (o.Trials = t) > 0,
                 "--minutes" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && (o.Minutes = m) > 0,
                 "--cases" => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && (o.Cases = c) > 0,
                 "--seed" => ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var s) && (o.Seed = s) == s,

@@ -191,6 +191,8 @@ public sealed class PersistentStoreTests
             default:
                 using (var store = PersistentStore.Open(path))
                     for (int i = 0; i < 50; i++) store.SetString("key" + i, new string('x', 100));
+                // A damaged save with nothing to restore it from.
+                foreach (string copy in Directory.GetFiles(Path.GetDirectoryName(path)!, "*.good-*")) File.Delete(copy);
                 bytes = File.ReadAllBytes(path);
                 // Keep the 100-byte header, garble the rest of the first page (the schema).
                 var garbage = new byte[bytes.Length < 4096 ? bytes.Length - 100 : 4096 - 100];

@@ -1,3 +1,4 @@
+using Rotorwash.Engine.Tests.Storage.Damage;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Storage;

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Rotorwash.Engine.Tests.Storage.Damage;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Storage;
@@ -38,6 +39,7 @@ public sealed class StoreReadOnlyFileTests
             Assert.Equal(LogLevel.Error, line.Level);
             Assert.StartsWith($"{blocked}: cannot be written (", line.Message);
             Assert.Contains($"the save is read from {path}", line.Message);
+            Assert.EndsWith("progress will not be saved this run.", line.Message);
         }
         finally
         {

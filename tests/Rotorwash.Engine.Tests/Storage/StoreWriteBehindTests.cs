@@ -1,6 +1,5 @@
 using System;
 using System.Runtime.CompilerServices;
-using Microsoft.Data.Sqlite;
 using Xunit;
 
 namespace Rotorwash.Engine.Tests.Storage;
@@ -131,13 +130,5 @@ public sealed class StoreWriteBehindTests
     }
 
     /// <summary>What another connection reads from the file: only what was committed.</summary>
-    private static long? Committed(string path, string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT value FROM entries WHERE key = $key;";
-        select.Parameters.AddWithValue("$key", key);
-        return select.ExecuteScalar() as long?;
-    }
+    private static long? Committed(string path, string key) => SaveFiles.Committed(path, key) as long?;
 }

@@ -1,4 +1,5 @@
 using System;
+using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Rotorwash.Engine;
@@ -18,7 +19,7 @@ internal sealed class SqliteStatement : IDisposable
         if (rc != raw.SQLITE_OK)
         {
             prepared?.Dispose();
-            throw new InvalidOperationException($"cannot prepare '{sql}': {raw.sqlite3_errmsg(db).utf8_to_string()}");
+            throw new SqliteException($"cannot prepare '{sql}': {raw.sqlite3_errmsg(db).utf8_to_string()}", rc);
         }
         statement = prepared;
     }
@@ -33,6 +34,17 @@ internal sealed class SqliteStatement : IDisposable
     public int Run()
     {
         int rc = raw.sqlite3_step(statement);
+        while (rc == raw.SQLITE_ROW) rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        return rc;
+    }
+
+    /// <summary>Runs the statement to its end; <paramref name="first"/> is the first column of its first row (0 without one).</summary>
+    public int Run(out long first)
+    {
+        first = 0;
+        int rc = raw.sqlite3_step(statement);
+        if (rc == raw.SQLITE_ROW) first = raw.sqlite3_column_int64(statement, 0);
         while (rc == raw.SQLITE_ROW) rc = raw.sqlite3_step(statement);
         raw.sqlite3_reset(statement);
         return rc;

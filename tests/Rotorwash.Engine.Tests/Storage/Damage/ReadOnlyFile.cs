@@ -2,7 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 
-namespace Rotorwash.Engine.Tests.Storage;
+namespace Rotorwash.Engine.Tests.Storage.Damage;
 
 /// <summary>
 /// Makes a file this process cannot write. Permissions do not stop root, so there the immutable
@@ -23,20 +23,24 @@ internal static class ReadOnlyFile
             File.SetAttributes(path, File.GetAttributes(path) | FileAttributes.ReadOnly);
             return;
         }
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        // A folder keeps the right to be entered, or nothing in it could be read either.
+        var enter = Directory.Exists(path) ? UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute : UnixFileMode.None;
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead | enter);
         if (Root && !Chattr("+i", path)) throw new InvalidOperationException($"chattr +i {path} failed");
     }
 
     public static void Undo(string path)
     {
-        if (!File.Exists(path)) return;
+        bool folder = Directory.Exists(path);
+        if (!File.Exists(path) && !folder) return;
         if (OperatingSystem.IsWindows())
         {
             File.SetAttributes(path, File.GetAttributes(path) & ~FileAttributes.ReadOnly);
             return;
         }
         if (Root) Chattr("-i", path);
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var enter = folder ? UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute : UnixFileMode.None;
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead | enter);
     }
 
     private static bool Probe()
