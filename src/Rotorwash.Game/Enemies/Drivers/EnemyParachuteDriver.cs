@@ -19,10 +19,10 @@ public sealed class EnemyParachuteDriver : EnemyDriver
     public SceneObject? parachute;
 
     /// <summary>Units per second downwards under the canopy.</summary>
-    public float fallSpeed = 1.4f;
+    public float fallSpeed = 1.6f;
 
-    /// <summary>How far above the top of the view it opens its canopy (its feet, so the canopy clears the view too).</summary>
-    public float startAboveView = 2.2f;
+    /// <summary>How far above the top of the view its feet start, the whole body out of sight.</summary>
+    public float startAboveView = 0.4f;
 
     /// <summary>The least drop, and the whole drop when there is no camera to clear.</summary>
     public float minDrop = 4f;
