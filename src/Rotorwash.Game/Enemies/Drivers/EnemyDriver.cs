@@ -63,8 +63,21 @@ public abstract class EnemyDriver : Behaviour
         return e.isFacingRight;
     }
 
+    /// <summary>
+    /// Starts an attack on a point: the enemy turns to it, stands (ATTACK) and plays its attack clip,
+    /// whose event delivers the attack. True when there is no clip to do so: the caller delivers it now.
+    /// </summary>
+    protected bool BeginAttack(float targetX)
+    {
+        MarkPending(Face(targetX));
+        enemy!.enemyState = ENEMYSTATE.ATTACK;
+        if (!Animated) return true;
+        enemy.AnimSetTrigger("melee");
+        return false;
+    }
+
     /// <summary>Marks an attack under way facing the given side; its moment is awaited until <see cref="giveUpAfter"/>.</summary>
-    protected void BeginAttack(bool facingRight)
+    protected void MarkPending(bool facingRight)
     {
         attackFacingRight = facingRight;
         isAttacking = true;

@@ -32,12 +32,8 @@ public sealed class EnemyRangeDriver : EnemyDriver
         var target = gun._target;
         if (MathF.Abs(target.Y - Transform.Position.Y) > aimHeight) return;
 
-        bool right = Face(target.X);
-        enemy.enemyState = ENEMYSTATE.ATTACK;
         gun.Action();
-        BeginAttack(right);
-        if (Animated) enemy.AnimSetTrigger("melee");
-        else AnimShoot();
+        if (BeginAttack(target.X)) AnimShoot();
     }
 
     /// <summary>The attack clip's shot.</summary>

@@ -36,7 +36,7 @@ public sealed class EnemySummonDriver : EnemyDriver
 
         bool right = Face(soldier.Transform.Position.X);
         enemy.CallMinion();
-        BeginAttack(right);
+        MarkPending(right);
         if (!Animated)
         {
             AnimCallMinion();

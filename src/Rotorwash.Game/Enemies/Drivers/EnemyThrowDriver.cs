@@ -27,13 +27,9 @@ public sealed class EnemyThrowDriver : EnemyDriver, IContentChecked
         var soldier = Soldier();
         if (soldier == null || !CanStart() || !thrower.AllowAction() || !thrower.CheckPlayer()) return;
 
-        bool right = Face(soldier.Transform.Position.X);
-        enemy.enemyState = ENEMYSTATE.ATTACK;
         thrower.Action();
         thrower.isAttacking = true;
-        BeginAttack(right);
-        if (Animated) enemy.AnimSetTrigger("melee");
-        else AnimThrow();
+        if (BeginAttack(soldier.Transform.Position.X)) AnimThrow();
     }
 
     /// <summary>The attack clip's release: the projectile leaves the hand for where the soldier stands now.</summary>
