@@ -56,6 +56,27 @@ public sealed class ArenaSceneTests
             "a soldier at the back of the lane stands below the panel");
     }
 
+    [Fact]
+    public void ThePoolHoldsEveryEffectAndDropTheRosterTakesFromIt()
+    {
+        using var field = new ArenaField(begin: false);
+        var preloaded = field.Pool.objectsToPreload.Select(t => t.Id).ToHashSet();
+        var wanted = new List<(string, SceneObject?)>();
+        foreach (var kind in Kinds)
+        {
+            var t = Templates.Load("Enemies/" + kind)!;
+            var e = t.GetComponent<SmartEnemyGrounded>()!;
+            wanted.AddRange(new[] { e.hitFX, e.bloodPuddleFX, e.dieFrozenFX, e.disableFX }.Select(fx => (kind, fx)));
+            wanted.AddRange(e.explosionFX.Select(fx => (kind, (SceneObject?)fx)));
+            var look = t.GetComponent<EnemyStatusLook>()!;
+            wanted.AddRange(new[] { look.frozenFX, look.poisonFX, look.burningFX, look.lightningFX, look.stunnedFX, look.burrowFX }.Select(fx => (kind, fx)));
+            wanted.Add((kind, t.GetComponent<SpawnObjectOnDie>()!.coinObj));
+            if (t.GetComponent<EnemyRangeAttack>() is { } gun) wanted.AddRange(new[] { gun.muzzleTracerFX, gun.muzzleFX, gun.shellFX }.Select(fx => (kind, fx)));
+            if (t.GetComponent<EnemyThrowAttack>() is { } thrower) wanted.Add((kind, thrower._Grenade!.GetComponent<EnemyGrenade>()!.blowFX));
+        }
+        Assert.All(wanted, w => Assert.True(w.Item2 != null && preloaded.Contains(w.Item2.Id), $"{w.Item1}: {w.Item2?.Name ?? "(none)"} is not preloaded"));
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]

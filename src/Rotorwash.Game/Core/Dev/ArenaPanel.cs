@@ -31,7 +31,7 @@ public sealed class ArenaPanel : Behaviour
     public int waveSize = 20;
 
     /// <summary>Seconds between two enemies of a wave.</summary>
-    public float waveGap = 0.3f;
+    public float waveGap = 0.5f;
 
     private int waveLeft;
 
