@@ -34,6 +34,21 @@ public sealed class ArenaSceneTests
     }
 
     [Fact]
+    public void RestartBringsTheArenaBackAfreshWithOneFrameTimeReadout()
+    {
+        using var field = new ArenaField();
+        field.Panel.Spawn("Grunt");
+        field.Panel.KillAll();
+        field.Host.Frame();
+        Scenes.Active.FindAll<ArenaPanel>().Single().Restart();
+        field.Host.Frame(2);
+        Assert.Empty(Scenes.Active.FindAll<SmartEnemyGrounded>());
+        Assert.Equal(GameState.Menu, GameManager.Instance!.State);
+        field.Host.Frame(); // the second copy goes at the end of its frame
+        Assert.Single(field.Host.Engine.Scenes.FindAll<FPSDisplay>());
+    }
+
+    [Fact]
     public void TheLaneAndThePanelStandClearOfTheOnScreenControls()
     {
         using var field = new ArenaField(begin: false);
