@@ -4,10 +4,11 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// Diagnostic frame-time and resolution labels, kept across loads. At its first frame it asks for
-/// the design resolution, keeping the player's choice of window or full screen.
+/// Diagnostic frame-time and resolution labels, kept across loads (a scene loaded again that brings
+/// its own copy keeps the first). At its first frame it asks for the design resolution, keeping the
+/// player's choice of window or full screen.
 /// </summary>
-public sealed class FPSDisplay : Behaviour
+public sealed class FPSDisplay : KeptSingleton<FPSDisplay>
 {
     public float deltaTime;
     public bool showInfor = true;
@@ -20,7 +21,6 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void Start()
     {
-        Scenes.KeepAcrossLoads(GameObject);
         Screen.SetResolution((int)resolution.X, (int)resolution.Y, Screen.FullScreen);
         Screen.TargetFrameRate = setFPS;
     }
