@@ -23,6 +23,7 @@ internal sealed partial class DocumentBuilder
     private readonly List<(UiEventBinding binding, Type type, string path)> bindingChecks = new();
     // Objects of this document that an entry started from a template, so that a problem found on one can name that template too.
     private readonly Dictionary<SceneObject, string> templateOf = new();
+    private readonly List<(SceneObject obj, string path, List<(Component, string)> written)> writtenObjects = new();
 
     public DocumentBuilder(ContentDatabase db, ContentLoad load, string file, bool isScene)
     {
@@ -74,6 +75,7 @@ internal sealed partial class DocumentBuilder
             }
         }
         ResolvePending();
+        CheckContentChecked();
         CheckAnimationEvents();
     }
 
@@ -86,6 +88,7 @@ internal sealed partial class DocumentBuilder
             created(obj);
         });
         ResolvePending();
+        CheckContentChecked();
         CheckAnimationEvents();
         return root;
     }
@@ -240,6 +243,7 @@ internal sealed partial class DocumentBuilder
             written.Add((component, cp));
         }
         CheckRequiredSiblings(written);
+        writtenObjects.Add((obj, path, written));
     }
 
     private static Component? NthOfType(SceneObject obj, Type type, int nth)
