@@ -3,10 +3,10 @@ using Rotorwash.Engine;
 using Rotorwash.Game.Tests.Content;
 using Xunit;
 
-namespace Rotorwash.Game.Tests.Level.Waves;
+namespace Rotorwash.Game.Tests.Level;
 
-/// <summary>Waves written in a level layout: what the spawner would have to skip is a content error naming the file and the place.</summary>
-public sealed class WaveContentTests
+/// <summary>A level layout as designers write it: what it lacks, or what the spawner would have to skip, is a content error naming the file and the place.</summary>
+public sealed class LevelContentTests
 {
     private const string Grunt = """
         { "template": "Enemies/Rigs/Grunt",
@@ -17,7 +17,7 @@ public sealed class WaveContentTests
         """;
 
     private const string Level = """
-        { "name": "Level 1",
+        { "components": [{ "type": "LevelWave", "mission": null }],
           "children": [
             { "template": "Level/WaveTrigger", "name": "Gate", "position": [12, 0],
               "components": [{ "type": "WaveTrigger", "useLimitOption": true, "enemyWave": { "wait": 1, "enemySpawns": [
@@ -29,7 +29,7 @@ public sealed class WaveContentTests
         """;
 
     [Fact]
-    public void AGroupWithNoEnemiesOrATemplateThatIsNoEnemyIsReportedWithItsFileAndPlace()
+    public void AMissingMissionAGroupWithNoEnemiesOrATemplateThatIsNoEnemyIsReportedWithItsFileAndPlace()
     {
         using var content = new ScratchContent().CopyShipped("physics.json").CopyShipped("scenes/build.json")
             .CopyShipped("templates/Enemies/Rigs").CopyShipped("templates/Level/WaveTrigger.json").CopyShipped("templates/HealthBar.json");
@@ -42,6 +42,7 @@ public sealed class WaveContentTests
         var lines = report.Problems.Select(p => p.ToString()).ToList();
         Assert.Equal(new[]
         {
+            "templates/Levels/Level 1.json: components[0].mission: a level needs its mission",
             $"{at}[1].enemy: a spawn group needs at least one enemy template; this one would spawn nothing",
             $"{at}[2].enemy[1]: the template 'Ghoul' has no Enemy, so the spawner would skip it",
             $"{at}[3].wait: cannot be negative (it is -1 s)",
