@@ -69,9 +69,14 @@ public sealed class SpawnSystemHelper : Behaviour
         for (int i = 0; i < count; i++) ring.Add(MakeParkedClone(template));
     }
 
-    // A stored template is cloned inactive so that its activation steps (a grenade's launch, an
-    // effect's timer) first run when the clone is handed out, not while it is parked.
-    private static SceneObject MakeParkedClone(SceneObject template)
+    private static SceneObject MakeParkedClone(SceneObject template) => CloneInactive(template, ParkedPosition, template.Transform.Rotation);
+
+    /// <summary>
+    /// A clone that comes out inactive. A stored template is cloned while switched off, so that its
+    /// activation steps (a grenade's launch, an effect's timer, an enemy joining the listeners) first
+    /// run when the clone is switched on, not while it waits.
+    /// </summary>
+    internal static SceneObject CloneInactive(SceneObject template, Vector3 position, Quaternion rotation)
     {
         SceneObject clone;
         if (!template.IsLive && template.ActiveSelf)
@@ -79,7 +84,7 @@ public sealed class SpawnSystemHelper : Behaviour
             template.SetActive(false);
             try
             {
-                clone = SceneObject.Instantiate(template, ParkedPosition, template.Transform.Rotation);
+                clone = SceneObject.Instantiate(template, position, rotation);
             }
             finally
             {
@@ -88,7 +93,7 @@ public sealed class SpawnSystemHelper : Behaviour
         }
         else
         {
-            clone = SceneObject.Instantiate(template, ParkedPosition, template.Transform.Rotation);
+            clone = SceneObject.Instantiate(template, position, rotation);
         }
         clone.SetActive(false);
         return clone;
