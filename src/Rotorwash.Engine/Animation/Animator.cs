@@ -48,7 +48,9 @@ public sealed partial class Animator : Behaviour
         set
         {
             overrides = value;
-            if (state >= 0) clip = ResolveClip(state);
+            if (state < 0) return;
+            clip = ResolveClip(state);
+            if (clip != null) ForgetKeys(clip);
         }
     }
 
@@ -210,6 +212,7 @@ public sealed partial class Animator : Behaviour
         clip = ResolveClip(s);
         if (clip != null)
         {
+            ForgetKeys(clip);
             Sample(clip, 0f);
             FireEvents(clip, -1f, 0f);
         }
