@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
     private bool CollectCandidate(int proxyId)
     {
         var c = tree.GetUserData(proxyId);
-        if (filterCandidates && !Accepts(c)) return true;
+        if (touching != null ? !MayTouch(c) : filterCandidates && !Accepts(c)) return true;
         if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
         candidates[candidateCount++] = c;
         return true;
