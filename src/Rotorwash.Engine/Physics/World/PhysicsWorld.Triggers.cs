@@ -80,11 +80,10 @@ public sealed partial class PhysicsWorld
             }
             candidateCount = 0;
             filterCandidates = false;
-            // A crowd overlaps itself: what can never touch is turned away as the tree reports it.
+            // Only the trees of the layers it interacts with: a crowd that ignores itself is never listed.
             touching = c;
             touchingLayers = Layers.InteractionsOf(c.owner!.Layer);
-            var aabb = ToAabb(c.bounds);
-            tree.Query(collect, ref aabb);
+            QueryTrees(touchingLayers, c.bounds);
             touching = null;
             for (int k = 0; k < candidateCount; k++)
             {
