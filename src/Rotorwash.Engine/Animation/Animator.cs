@@ -222,21 +222,17 @@ public sealed partial class Animator : Behaviour
     private void Evaluate()
     {
         if (controller == null) return;
-        var list = controller.Transitions;
-        for (int pass = 0; pass < 2; pass++)
+        var list = controller.TransitionsFrom(state);
+        for (int i = 0; i < list.Length; i++)
         {
-            for (int i = 0; i < list.Length; i++)
-            {
-                var tr = list[i];
-                if (pass == 0 ? tr.From != -1 : tr.From != state) continue;
-                if (pass == 0 && tr.To == state && !tr.CanTransitionToSelf) continue;
-                if (tr.HasExitTime && NormalizedTime < tr.ExitTime) continue;
-                if (!ConditionsHold(tr)) continue;
-                foreach (var c in tr.Conditions)
-                    if (controller.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) triggers[c.Parameter] = false;
-                Enter(tr.To);
-                return;
-            }
+            var tr = list[i];
+            if (tr.From == -1 && tr.To == state && !tr.CanTransitionToSelf) continue;
+            if (tr.HasExitTime && NormalizedTime < tr.ExitTime) continue;
+            if (!ConditionsHold(tr)) continue;
+            foreach (var c in tr.Conditions)
+                if (controller.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) triggers[c.Parameter] = false;
+            Enter(tr.To);
+            return;
         }
     }
 
