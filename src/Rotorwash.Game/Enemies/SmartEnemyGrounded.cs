@@ -11,7 +11,7 @@ namespace Rotorwash.Game;
 /// melee module when he is in reach, reacts to hits, can be stunned, and removes its body after
 /// death. It moves with no collision of its own; only walking, unfrozen, unstunned enemies move.
 /// </summary>
-public class SmartEnemyGrounded : Enemy
+public class SmartEnemyGrounded : Enemy, IContentChecked
 {
     private const float SmoothTime = 0.1f;
 
@@ -107,6 +107,22 @@ public class SmartEnemyGrounded : Enemy
             velocity = 0f;
         }
         return result;
+    }
+
+    /// <summary>A template that leaves out the detector or the module its attack type fights with is a content error.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (GetComponent<CheckTargetHelper>() == null)
+            check.Problem($"{nameof(SmartEnemyGrounded)} needs a {nameof(CheckTargetHelper)} on the same object: without it the enemy never notices the soldier");
+        var module = attackType switch
+        {
+            ATTACKTYPE.MELEE => typeof(EnemyMeleeAttack),
+            ATTACKTYPE.RANGE => typeof(EnemyRangeAttack),
+            ATTACKTYPE.THROW => typeof(EnemyThrowAttack),
+            _ => null,
+        };
+        if (module != null && GameObject.GetComponent(module) == null)
+            check.Problem(nameof(attackType), $"attack type {attackType} needs an {module.Name} on the same object");
     }
 
     public void Flip()

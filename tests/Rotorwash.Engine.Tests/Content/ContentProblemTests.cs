@@ -36,6 +36,8 @@ public sealed class ContentProblemTests
     [InlineData("Cycle/A", "templates/Cycle/B.json: children[0].template: template cycle: Cycle/A → Cycle/B → Cycle/A")]
     [InlineData("Ambiguous", "components[0].type: component type 'Twin' is ambiguous: write Rotorwash.Engine.Tests.Content.Left.Twin or Rotorwash.Engine.Tests.Content.Right.Twin")]
     [InlineData("MissingSibling", "templates/MissingSibling.json: children[0].components[0]: Needy needs a Marker on the same object")]
+    [InlineData("Leaderless", "templates/Leaderless.json: components[0].follower: Leader needs a follower template")]
+    [InlineData("LedAstray", "templates/LedAstray.json: components[0].follower: the follower 'Leaderless' has no Marker")]
     [InlineData("BadSceneName", "templates/BadSceneName.json: components[0].next: scene 'Gnoe' is not in scenes/build.json (did you mean 'Gone'?)", "components[0].choices[1]: scene 'Menu' is not in scenes/build.json", "components[2].onClick[0].arg: scene 'Badd' is not in scenes/build.json (did you mean 'Bad'?)")]
     [InlineData("Syntax", "templates/Syntax.json: (line 4, column 23): ")]
     [InlineData("Nowhere", "templates/Nowhere.json: template 'Nowhere' does not exist")]

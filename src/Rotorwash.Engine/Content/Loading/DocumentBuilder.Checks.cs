@@ -12,6 +12,27 @@ internal sealed partial class DocumentBuilder
             if (RequiredComponents.FirstMissing(component) is { } missing) Problem(path, RequiredComponents.Message(component.GetType(), missing));
     }
 
+    /// <summary>
+    /// Asks every self-checking component of each object this document wrote components into, once
+    /// the references stand. One the document wrote is named by its entry; one that came with a
+    /// template, by the object's component list.
+    /// </summary>
+    private void CheckContentChecked()
+    {
+        foreach (var (obj, listPath, written) in writtenObjects)
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is not IContentChecked checkedComponent) continue;
+                string path = listPath;
+                foreach (var (c, p) in written)
+                    if (ReferenceEquals(c, component)) path = p;
+                checkedComponent.CheckContent(new ContentCheck(Problems, File, path));
+            }
+        }
+        writtenObjects.Clear();
+    }
+
     /// <summary>Scene names (one, or a list) that must be in the build list, or the load they ask for fails in play.</summary>
     private void CheckSceneNames(object? value, string path)
     {

@@ -21,6 +21,7 @@ internal sealed partial class DocumentBuilder
     private readonly bool isScene;
     private readonly List<PendingReference> pending = new();
     private readonly List<(UiEventBinding binding, Type type, string path)> bindingChecks = new();
+    private readonly List<(SceneObject obj, string path, List<(Component, string)> written)> writtenObjects = new();
 
     public DocumentBuilder(ContentDatabase db, ContentLoad load, string file, bool isScene)
     {
@@ -72,6 +73,7 @@ internal sealed partial class DocumentBuilder
             }
         }
         ResolvePending();
+        CheckContentChecked();
         CheckAnimationEvents();
     }
 
@@ -84,6 +86,7 @@ internal sealed partial class DocumentBuilder
             created(obj);
         });
         ResolvePending();
+        CheckContentChecked();
         CheckAnimationEvents();
         return root;
     }
@@ -237,6 +240,7 @@ internal sealed partial class DocumentBuilder
             written.Add((component, cp));
         }
         CheckRequiredSiblings(written);
+        writtenObjects.Add((obj, path, written));
     }
 
     private static Component? NthOfType(SceneObject obj, Type type, int nth)

@@ -47,7 +47,45 @@ public sealed class EnemyThrowAttack : Behaviour
     }
 
     /// <summary>Launches one projectile from the throw point.</summary>
-    public void Throw(bool isFacingRight)
+    public void Throw(bool isFacingRight) => Launch(isFacingRight, Rng.Range(throwForceMin, throwForceMax), null);
+
+    /// <summary>
+    /// Launches one projectile to come down on <paramref name="target"/>: the push that carries it there
+    /// at the launch angle under its body's gravity, spread as the force range spreads about its middle.
+    /// A projectile that bursts where it comes down is told the target's height. A target it cannot
+    /// reach at that angle (behind it, or too high) gets the strongest throw of the range.
+    /// </summary>
+    public void Throw(bool isFacingRight, Vector3 target)
+    {
+        if (_Grenade == null)
+        {
+            Launch(isFacingRight, 0f, null);
+            return;
+        }
+        float angle = (isFacingRight ? angleThrow : AngleFacingLeft) * Mathf.Deg2Rad;
+        var from = PointOrOwn(throwPosition).Position;
+        float middle = 0.5f * (throwForceMin + throwForceMax);
+        float spread = middle > 0f ? Rng.Range(throwForceMin, throwForceMax) / middle : 1f;
+        float force = AimedForce(angle, target.X - from.X, from.Y - target.Y, _Grenade.GetComponent<RigidBody>());
+        Launch(isFacingRight, force > 0f ? force * spread : throwForceMax, target.Y);
+    }
+
+    // The push over one physics step that lands a body launched at the angle a distance across and a
+    // drop below: v² = g d² / (2 cos² (d tan + drop)); 0 when no speed does.
+    private static float AimedForce(float angle, float across, float drop, RigidBody? body)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        float g = -Physics.Gravity.Y * (body?.GravityScale ?? 1f);
+        if (across * c <= 0f || g <= 0f || MathF.Abs(c) < 1e-4f) return 0f;
+        float d = MathF.Abs(across);
+        float rise = d * s / MathF.Abs(c) + drop;
+        if (rise <= 0f) return 0f;
+        float v = MathF.Sqrt(g * d * d / (2f * c * c * rise));
+        float step = Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : 0.02f;
+        return v * (body?.Mass ?? 1f) / step;
+    }
+
+    private void Launch(bool isFacingRight, float force, float? landing)
     {
         if (_Grenade == null)
         {
@@ -60,12 +98,13 @@ public sealed class EnemyThrowAttack : Behaviour
         var thrown = Instantiate(_Grenade, PointOrOwn(throwPosition).Position, Quaternion.Identity);
         var projectile = thrown.GetComponent<Projectile>();
         if (projectile != null) projectile.NewDamage = damage;
+        if (landing.HasValue) thrown.GetComponent<EnemyGrenade>()?.SetLanding(landing.Value);
         thrown.Transform.Rotation = turned;
         var body = thrown.GetComponent<RigidBody>();
         if (body != null)
         {
             var along = thrown.Transform.Right.XY();
-            body.AddForce(along * Rng.Range(throwForceMin, throwForceMax));
+            body.AddForce(along * force);
             body.AddTorque(addTorque * along.X);
         }
     }
