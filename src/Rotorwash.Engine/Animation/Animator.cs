@@ -49,6 +49,7 @@ public sealed partial class Animator : Behaviour
         {
             overrides = value;
             if (state < 0) return;
+            BindAll();
             clip = ResolveClip(state);
             if (clip != null) ForgetKeys(clip);
         }
@@ -186,6 +187,7 @@ public sealed partial class Animator : Behaviour
         triggers = new bool[n];
         for (int i = 0; i < n; i++) values[i] = controller.Parameters[i].DefaultValue;
         state = -1;
+        BindAll();
         if (controller.States.Length > 0) Enter(controller.DefaultState);
     }
 
@@ -195,6 +197,15 @@ public sealed partial class Animator : Behaviour
         int i = controller.ParameterIndex(name);
         if (i < 0 || controller.Parameters[i].Type != type) return -1;
         return i;
+    }
+
+    // Every clip of the states bound at once, when the animator starts: not the first time each is
+    // played, in the middle of a fight.
+    private void BindAll()
+    {
+        if (controller == null) return;
+        for (int i = 0; i < controller.States.Length; i++)
+            if (ResolveClip(i) is { } c) Bind(c);
     }
 
     private AnimationClip? ResolveClip(int s)

@@ -96,7 +96,7 @@ public sealed partial class AnimatorTests
     public void AnAnimatedRigAllocatesNothingAndKeepsItsPartsRigAndTheDrawOrder()
     {
         var world = RenderWorld.Of(host.Engine);
-        var (_, target, body) = MakeBlinker("SpriteRenderer");
+        var (anim, target, body) = MakeBlinker("SpriteRenderer");
         var part = (SpriteRenderer)target;
         host.Frame(20); // every key and the loop seen once
         world.Sort();
@@ -105,6 +105,8 @@ public sealed partial class AnimatorTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
         {
+            // A state never played before: its clip was bound when the animator started.
+            if (i == 100) anim.SetBool("other", true);
             host.Frame();
             // Posing and switching sprites changes nothing the draw order or a part's rig depends on.
             Assert.False(world.orderChanged);
@@ -112,6 +114,7 @@ public sealed partial class AnimatorTests
             world.Sort();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("other", anim.CurrentStateName);
         Assert.NotEqual(0f, body.Transform.LocalEulerAngles.Z);
     }
 }
