@@ -15,6 +15,8 @@ public sealed partial class Animator
         public IAnimatableSprite? SpriteTarget;
         // The key a stepped track last set; -1 until the clip's next sample sets it again.
         public int Key;
+        // A track whose child is missing is said once, when its clip is first played.
+        public bool Told;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> eventMethods = new();
@@ -34,11 +36,7 @@ public sealed partial class Animator
             tracks[i].Track = track;
             tracks[i].Target = target;
             tracks[i].Key = -1;
-            if (target == null)
-            {
-                Log.Warning($"Animation '{c.Name}' on '{Name}': no child '{track.Path}' to animate.");
-                continue;
-            }
+            if (target == null) continue;
             if (track.Property is TrackProperty.Color or TrackProperty.Alpha)
                 tracks[i].ColorTarget = target.GetComponent<IAnimatableColor>();
             if (track.Property == TrackProperty.Sprite)
@@ -48,11 +46,21 @@ public sealed partial class Animator
         return tracks;
     }
 
-    /// <summary>The clip starts over or comes back: its stepped tracks set their key's value again, whoever changed it meanwhile.</summary>
+    /// <summary>
+    /// The clip starts over or comes back: its stepped tracks set their key's value again, whoever
+    /// changed it meanwhile. A track with no child to animate is said the first time.
+    /// </summary>
     private void ForgetKeys(AnimationClip c)
     {
-        if (!bound.TryGetValue(c, out var tracks)) return;
-        for (int i = 0; i < tracks.Length; i++) tracks[i].Key = -1;
+        var tracks = Bind(c);
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            ref var b = ref tracks[i];
+            b.Key = -1;
+            if (b.Target != null || b.Told) continue;
+            b.Told = true;
+            Log.Warning($"Animation '{c.Name}' on '{Name}': no child '{b.Track.Path}' to animate.");
+        }
     }
 
     private void Sample(AnimationClip c, float t)

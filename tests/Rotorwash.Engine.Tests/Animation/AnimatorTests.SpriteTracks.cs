@@ -22,11 +22,12 @@ public sealed partial class AnimatorTests
             { "path": "Body", "property": "angle", "keys": [[0, 0], [0.65, 90]] } ] }
         """);
         Write("anim/clips/other.json", """{ "length": 1, "loop": true, "tracks": [ { "path": "Body", "property": "sprite", "keys": [[0, "d"]] } ] }""");
+        Write("anim/clips/ghost.json", """{ "length": 1, "tracks": [ { "path": "Missing", "property": "angle", "keys": [[0, 10]] } ] }""");
         Write("anim/blinker.json", """
         {
           "parameters": { "other": "bool" },
           "default": "blink",
-          "states": { "blink": { "clip": "blink" }, "other": { "clip": "other" } },
+          "states": { "blink": { "clip": "blink" }, "other": { "clip": "other" }, "ghost": { "clip": "ghost" } },
           "transitions": [ { "from": "blink", "to": "other", "when": ["other"] }, { "from": "other", "to": "blink", "when": ["!other"] } ]
         }
         """);
@@ -90,6 +91,21 @@ public sealed partial class AnimatorTests
         Assert.Equal("d", Shown(target)); // the key has not changed: the clip leaves the sprite alone
         host.Frame();
         Assert.Equal("b", Shown(target));
+    }
+
+    [Fact]
+    public void AClipWithAMissingChildIsSaidOnceWhenItIsPlayedNotWhenTheAnimatorStarts()
+    {
+        var (anim, _, _) = MakeBlinker("SpriteRenderer");
+        host.Frame(3);
+        bool Said(LogLine l) => l.Message.Contains("'ghost' on 'Blinker': no child 'Missing'", StringComparison.Ordinal);
+        Assert.DoesNotContain(host.Logs.Lines, Said);
+        anim.Play("ghost");
+        host.Frame();
+        anim.Play("blink");
+        anim.Play("ghost");
+        host.Frame();
+        Assert.Single(host.Logs.Lines, Said);
     }
 
     [Fact]
