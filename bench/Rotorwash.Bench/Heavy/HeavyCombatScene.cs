@@ -205,19 +205,21 @@ public sealed class HeavyCombatScene : IDisposable
     /// Runs the fight until its buffers have grown to their high-water marks (contact lists, pools'
     /// rings, the body library's islands, as the crowd packs tighter than ever before): at least
     /// <see cref="MinWarmFrames"/>, then until <see cref="QuietFrames"/> frames in a row allocate
-    /// nothing, at most <see cref="MaxWarmFrames"/> in all. Returns the frames it took.
+    /// nothing, at most <see cref="MaxWarmFrames"/> in all. Returns the frames it took; <paramref name="quiet"/>
+    /// says whether it ended quiet rather than at the cap.
     /// </summary>
-    public int WarmUp()
+    public int WarmUp(out bool quiet)
     {
         Frames(MinWarmFrames);
-        int frames = MinWarmFrames, quiet = 0;
-        while (quiet < QuietFrames && frames < MaxWarmFrames)
+        int frames = MinWarmFrames, run = 0;
+        while (run < QuietFrames && frames < MaxWarmFrames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             frames++;
-            quiet = GC.GetAllocatedBytesForCurrentThread() == before ? quiet + 1 : 0;
+            run = GC.GetAllocatedBytesForCurrentThread() == before ? run + 1 : 0;
         }
+        quiet = run >= QuietFrames;
         return frames;
     }
 

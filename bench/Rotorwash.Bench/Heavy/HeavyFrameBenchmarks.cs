@@ -19,7 +19,7 @@ public class HeavyFrameBenchmarks
     public void Setup()
     {
         scene = HeavyCombatScene.Standard();
-        scene.WarmUp(); // past the high-water marks of the contact lists and pools as the crowd packs
+        scene.WarmUp(out _); // past the high-water marks of the contact lists and pools as the crowd packs
         blast = Templates.Load("FX/BarrelBlast");
     }
 

@@ -21,7 +21,7 @@ internal static class HeavyFrameRunner
     public static int Run(TextWriter output)
     {
         using var scene = HeavyCombatScene.Standard();
-        int warm = scene.WarmUp();
+        int warm = scene.WarmUp(out bool quiet);
         var engine = scene.Engine;
         var physics = engine.GetSystem<PhysicsWorld>()!;
         var world = RenderWorld.Of(engine);
@@ -41,7 +41,9 @@ internal static class HeavyFrameRunner
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        output.WriteLine($"warm-up: {warm} frames, the last {HeavyCombatScene.QuietFrames} of them allocating nothing");
+        output.WriteLine(quiet
+            ? $"warm-up: {warm} frames, the last {HeavyCombatScene.QuietFrames} of them allocating nothing"
+            : $"warm-up: stopped at {warm} frames, never {HeavyCombatScene.QuietFrames} in a row without allocating");
         output.WriteLine($"heavy frame: {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts, {world.Count} renderers, {scene.DrawList.Count} drawn");
         output.WriteLine($"{MeasuredFrames} frames: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms, max {stats.Percentile(100):0.000} ms, mean {stats.Mean:0.000} ms");
         output.WriteLine($"allocated after warm-up: {(double)allocated / MeasuredFrames:0.0} B per frame ({allocated} B over {MeasuredFrames} frames, {collections} gen-0 collections)");
