@@ -5,7 +5,7 @@ using Rotorwash.Engine;
 namespace Rotorwash.Bench.Heavy;
 
 /// <summary>
-/// The stand-in heavy combat frame (see <see cref="HeavyCombatScene"/>): one operation is one whole
+/// The heavy combat frame (see <see cref="HeavyCombatScene"/>): one operation is one whole
 /// frame, simulation, animation and the draw list; and the same frame with a barrel blast cloned.
 /// </summary>
 [MemoryDiagnoser]
@@ -19,11 +19,11 @@ public class HeavyFrameBenchmarks
     public void Setup()
     {
         scene = HeavyCombatScene.Standard();
-        scene.Frames(1800); // past the high-water marks of the contact lists as the crowd mixes
+        scene.WarmUp(out _); // past the high-water marks of the contact lists and pools as the crowd packs
         blast = Templates.Load("FX/BarrelBlast");
     }
 
-    [Benchmark(Description = "heavy frame: 100 drums, 100 walking rigs, 300 effects, 50 projectiles, uzi firing", OperationsPerInvoke = Frames)]
+    [Benchmark(Description = "heavy frame: 200 enemies chasing and attacking, 300 effects, 50 projectiles, uzi firing", OperationsPerInvoke = Frames)]
     public void HeavyFrame() => scene!.Frames(Frames);
 
     // One blast every 40 frames, about as long as a blast lives: the difference from the frame above is the blast's cost.

@@ -1,9 +1,11 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Collections.Generic;
 using System.Numerics;
 using Rotorwash.Bench.Window;
 using Rotorwash.Engine;
+using Rotorwash.Game;
 
 namespace Rotorwash.Bench.Heavy;
 
@@ -14,12 +16,12 @@ namespace Rotorwash.Bench.Heavy;
 /// </summary>
 internal static class HeavyFrameRunner
 {
-    private const int WarmFrames = 1800, MeasuredFrames = 3600, BlastEvery = 40, Blasts = 20;
+    private const int MeasuredFrames = 3600, BlastEvery = 40, Blasts = 20;
 
     public static int Run(TextWriter output)
     {
         using var scene = HeavyCombatScene.Standard();
-        scene.Frames(WarmFrames);
+        int warm = scene.WarmUp(out bool quiet);
         var engine = scene.Engine;
         var physics = engine.GetSystem<PhysicsWorld>()!;
         var world = RenderWorld.Of(engine);
@@ -39,6 +41,9 @@ internal static class HeavyFrameRunner
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
+        output.WriteLine(quiet
+            ? $"warm-up: {warm} frames, the last {HeavyCombatScene.QuietFrames} of them allocating nothing"
+            : $"warm-up: stopped at {warm} frames, never {HeavyCombatScene.QuietFrames} in a row without allocating");
         output.WriteLine($"heavy frame: {physics.ColliderCount} colliders, {physics.ContactCount} trigger contacts, {world.Count} renderers, {scene.DrawList.Count} drawn");
         output.WriteLine($"{MeasuredFrames} frames: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms, max {stats.Percentile(100):0.000} ms, mean {stats.Mean:0.000} ms");
         output.WriteLine($"allocated after warm-up: {(double)allocated / MeasuredFrames:0.0} B per frame ({allocated} B over {MeasuredFrames} frames, {collections} gen-0 collections)");
@@ -51,12 +56,40 @@ internal static class HeavyFrameRunner
     private static void Describe(HeavyCombatScene scene, TextWriter output)
     {
         var active = scene.Engine.Scenes.Active;
-        int effects = 0, walking = 0, flying = 0;
-        foreach (var e in active.FindAll<Rotorwash.Game.ShotEffect>()) if (e.IsActiveAndEnabled) effects++;
-        foreach (var w in active.FindAll<Walker>()) if (w.GetComponent<Animator>()!.CurrentStateName == "walk") walking++;
-        foreach (var p in active.FindAll<Rotorwash.Game.Projectile>()) if (p.IsActiveAndEnabled) flying++;
+        int effects = 0, flying = 0, texts = 0, enemies = 0, walking = 0, attacking = 0, near = 0;
         var s = scene.Soldier;
-        output.WriteLine($"check: {effects} effects live, {walking} walkers walking, {flying} projectiles flying, soldier at {s.Transform.Position.X:0.0} health {s.currentHealth}, uzi bullets {s.gunTypeID?.bullet}, state {s.GunState}");
+        var at = s.Transform.Position;
+        var kinds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in active.FindAll<ShotEffect>()) if (e.IsActiveAndEnabled) effects++;
+        foreach (var p in active.FindAll<Projectile>()) if (p.IsActiveAndEnabled) flying++;
+        foreach (var t in active.FindAll<FloatingText>()) if (t.IsActiveAndEnabled) texts++;
+        foreach (var e in active.FindAll<Enemy>())
+        {
+            enemies++;
+            if (e.enemyState == ENEMYSTATE.WALK) walking++;
+            if (e.enemyState == ENEMYSTATE.ATTACK) attacking++;
+            if (Vector3.Distance(e.Transform.Position, at) < 8f) near++;
+            kinds[e.Name] = kinds.GetValueOrDefault(e.Name) + 1;
+        }
+        output.WriteLine($"check: {enemies} enemies ({walking} walking, {attacking} attacking, {near} within 8 units of the soldier), {effects} effects live, {flying} projectiles flying, {texts} floating texts, soldier at {at.X:0.0} health {s.currentHealth}, uzi bullets {s.gunTypeID?.bullet}, state {s.GunState}");
+        output.WriteLine($"check: by kind (the officers' minions among the grunts): {string.Join(", ", kinds)}");
+
+        // The enemies' own shots over two more seconds: their attacks go on as measured.
+        int grenades = 0, tracers = 0;
+        const int frames = 120;
+        for (int f = 0; f < frames; f++)
+        {
+            scene.Frame();
+            grenades += active.FindAll<EnemyGrenade>().Count;
+            foreach (var fx in active.FindAll<ShotEffect>()) if (fx.Name.StartsWith("TracerEnemy", StringComparison.Ordinal)) tracers++;
+        }
+        output.WriteLine($"check: on average {(float)grenades / frames:0.0} grenades and {(float)tracers / frames:0.0} enemy tracers in flight");
+
+        // What went wrong is said once per kind of line (a pooled effect missing from the pool, say).
+        var said = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var l in scene.Host.Logs.Lines)
+            if (l.Level >= LogLevel.Warning) said[l.Message] = said.GetValueOrDefault(l.Message) + 1;
+        foreach (var (message, times) in said) output.WriteLine($"check: logged {times} times: {message}");
     }
 
     /// <summary>

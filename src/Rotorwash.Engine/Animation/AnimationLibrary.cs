@@ -37,7 +37,7 @@ public sealed class AnimationLibrary
     /// Loads everything under contentRoot/anim. Sprite keys are looked up by name (null: sprite tracks
     /// keep no sprites); <paramref name="spriteNames"/>, when given, offers the nearest names for a misspelt one.
     /// </summary>
-    public static AnimationLibrary Load(string contentRoot, ContentReport report, Func<string, object?>? spriteLookup = null, IEnumerable<string>? spriteNames = null)
+    public static AnimationLibrary Load(string contentRoot, ContentReport report, Func<string, Sprite?>? spriteLookup = null, IEnumerable<string>? spriteNames = null)
     {
         var lib = new AnimationLibrary();
         string root = Path.Combine(contentRoot, "anim");

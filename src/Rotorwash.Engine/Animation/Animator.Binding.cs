@@ -12,12 +12,14 @@ public sealed partial class Animator
         public AnimationTrack Track;
         public SceneObject? Target;
         public IAnimatableColor? ColorTarget;
-        public Component? SpriteOwner;
-        public PropertyInfo? SpriteProperty;
+        public IAnimatableSprite? SpriteTarget;
+        // The key a stepped track last set; -1 until the clip's next sample sets it again.
+        public int Key;
+        // A track whose child is missing is said once, when its clip is first played.
+        public bool Told;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> eventMethods = new();
-    private static readonly ConcurrentDictionary<Type, PropertyInfo?> spriteProperties = new();
     // GetParameters copies its array on every call; an event may fire every frame.
     private static readonly ConcurrentDictionary<MethodInfo, Type?> eventParameterTypes = new();
 
@@ -33,27 +35,32 @@ public sealed partial class Animator
             var target = track.Path.Length == 0 ? GameObject : GameObject.FindPath(track.Path);
             tracks[i].Track = track;
             tracks[i].Target = target;
-            if (target == null)
-            {
-                Log.Warning($"Animation '{c.Name}' on '{Name}': no child '{track.Path}' to animate.");
-                continue;
-            }
+            tracks[i].Key = -1;
+            if (target == null) continue;
             if (track.Property is TrackProperty.Color or TrackProperty.Alpha)
                 tracks[i].ColorTarget = target.GetComponent<IAnimatableColor>();
             if (track.Property == TrackProperty.Sprite)
-            {
-                foreach (var comp in target.Components)
-                {
-                    var prop = spriteProperties.GetOrAdd(comp.GetType(), static t => t.GetProperty("Sprite", BindingFlags.Instance | BindingFlags.Public));
-                    if (prop == null || !prop.CanWrite) continue;
-                    tracks[i].SpriteOwner = comp;
-                    tracks[i].SpriteProperty = prop;
-                    break;
-                }
-            }
+                tracks[i].SpriteTarget = target.GetComponent<IAnimatableSprite>();
         }
         bound[c] = tracks;
         return tracks;
+    }
+
+    /// <summary>
+    /// The clip starts over or comes back: its stepped tracks set their key's value again, whoever
+    /// changed it meanwhile. A track with no child to animate is said the first time.
+    /// </summary>
+    private void ForgetKeys(AnimationClip c)
+    {
+        var tracks = Bind(c);
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            ref var b = ref tracks[i];
+            b.Key = -1;
+            if (b.Target != null || b.Told) continue;
+            b.Told = true;
+            Log.Warning($"Animation '{c.Name}' on '{Name}': no child '{b.Track.Path}' to animate.");
+        }
     }
 
     private void Sample(AnimationClip c, float t)
@@ -103,8 +110,14 @@ public sealed partial class Animator
                     if (b.ColorTarget != null) b.ColorTarget.Color = b.ColorTarget.Color.WithAlpha(track.Sample(t));
                     break;
                 case TrackProperty.Sprite:
-                    if (b.SpriteProperty != null) b.SpriteProperty.SetValue(b.SpriteOwner, track.Objects[track.KeyAt(t)]);
+                {
+                    // Stepped: the sprite changes only at a key.
+                    int key = track.KeyAt(t);
+                    if (key == b.Key || b.SpriteTarget == null) break;
+                    b.Key = key;
+                    b.SpriteTarget.Sprite = track.Sprites[key];
                     break;
+                }
                 case TrackProperty.Active:
                     target.SetActive(track.Values[track.KeyAt(t)] > 0.5f);
                     break;

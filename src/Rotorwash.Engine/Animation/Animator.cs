@@ -48,7 +48,10 @@ public sealed partial class Animator : Behaviour
         set
         {
             overrides = value;
-            if (state >= 0) clip = ResolveClip(state);
+            if (state < 0) return;
+            BindAll();
+            clip = ResolveClip(state);
+            if (clip != null) ForgetKeys(clip);
         }
     }
 
@@ -184,6 +187,7 @@ public sealed partial class Animator : Behaviour
         triggers = new bool[n];
         for (int i = 0; i < n; i++) values[i] = controller.Parameters[i].DefaultValue;
         state = -1;
+        BindAll();
         if (controller.States.Length > 0) Enter(controller.DefaultState);
     }
 
@@ -193,6 +197,15 @@ public sealed partial class Animator : Behaviour
         int i = controller.ParameterIndex(name);
         if (i < 0 || controller.Parameters[i].Type != type) return -1;
         return i;
+    }
+
+    // Every clip of the states bound at once, when the animator starts: not the first time each is
+    // played, in the middle of a fight.
+    private void BindAll()
+    {
+        if (controller == null) return;
+        for (int i = 0; i < controller.States.Length; i++)
+            if (ResolveClip(i) is { } c) Bind(c);
     }
 
     private AnimationClip? ResolveClip(int s)
@@ -210,6 +223,7 @@ public sealed partial class Animator : Behaviour
         clip = ResolveClip(s);
         if (clip != null)
         {
+            ForgetKeys(clip);
             Sample(clip, 0f);
             FireEvents(clip, -1f, 0f);
         }
@@ -219,21 +233,17 @@ public sealed partial class Animator : Behaviour
     private void Evaluate()
     {
         if (controller == null) return;
-        var list = controller.Transitions;
-        for (int pass = 0; pass < 2; pass++)
+        var list = controller.TransitionsFrom(state);
+        for (int i = 0; i < list.Length; i++)
         {
-            for (int i = 0; i < list.Length; i++)
-            {
-                var tr = list[i];
-                if (pass == 0 ? tr.From != -1 : tr.From != state) continue;
-                if (pass == 0 && tr.To == state && !tr.CanTransitionToSelf) continue;
-                if (tr.HasExitTime && NormalizedTime < tr.ExitTime) continue;
-                if (!ConditionsHold(tr)) continue;
-                foreach (var c in tr.Conditions)
-                    if (controller.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) triggers[c.Parameter] = false;
-                Enter(tr.To);
-                return;
-            }
+            var tr = list[i];
+            if (tr.From == -1 && tr.To == state && !tr.CanTransitionToSelf) continue;
+            if (tr.HasExitTime && NormalizedTime < tr.ExitTime) continue;
+            if (!ConditionsHold(tr)) continue;
+            foreach (var c in tr.Conditions)
+                if (controller.Parameters[c.Parameter].Type == AnimatorParameterType.Trigger) triggers[c.Parameter] = false;
+            Enter(tr.To);
+            return;
         }
     }
 

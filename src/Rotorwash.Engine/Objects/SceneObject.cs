@@ -16,6 +16,7 @@ public sealed partial class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool destroyed;
+    private int layer;
     internal bool pendingDestroy;
     internal GameEngine? engine;
     internal Scene? scene;
@@ -43,7 +44,18 @@ public sealed partial class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics keeps colliders by layer.
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider c) c.world?.Relayer(c);
+        }
+    }
 
     public int Id { get; }
 

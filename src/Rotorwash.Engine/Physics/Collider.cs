@@ -24,6 +24,7 @@ public abstract class Collider : Behaviour
     internal readonly int uid = Interlocked.Increment(ref nextUid);
     internal PhysicsWorld? world;
     internal int proxyId = -1;
+    internal int treeLayer;
     internal int slot = -1;
     internal int contactCount;
     internal int[] contactSlots = Array.Empty<int>();

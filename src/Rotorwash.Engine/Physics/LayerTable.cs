@@ -51,6 +51,9 @@ public sealed class LayerTable
 
     public bool Interacts(int a, int b) => (interacts[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>The layers whose trigger contacts with <paramref name="layer"/> count, one bit each.</summary>
+    internal uint InteractionsOf(int layer) => interacts[layer & 31];
+
     public void SetInteracts(int a, int b, bool value)
     {
         if (value)

@@ -9,7 +9,7 @@ namespace Rotorwash.Engine;
 /// and the pool of an emitter destroyed for good serves the next one of that size (a blast's clone).
 /// Each emitter draws from a random sequence of its own, so effects never shift the game's draws.
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleEmitter : Renderer, IAnimatableSprite
 {
     internal struct Particle
     {

@@ -13,6 +13,8 @@ namespace Rotorwash.Engine;
 public sealed class RenderWorld : IEngineSystem
 {
     private static readonly RendererComparer comparer = new();
+    // Array.Sort with a comparer object makes a delegate of it on every call: this one is made once.
+    private static readonly Comparison<Renderer> comparison = comparer.Compare;
 
     private Renderer[] renderers = new Renderer[256];
     private int count;
@@ -121,7 +123,7 @@ public sealed class RenderWorld : IEngineSystem
             if (budget < 0)
             {
                 for (int k = i + 1; k < n; k++) Prepare(list[k]);
-                Array.Sort(list, 0, n, comparer);
+                list.AsSpan(0, n).Sort(comparison);
                 firstMoved = 0;
                 break;
             }

@@ -6,7 +6,7 @@ namespace Rotorwash.Engine;
 /// Draws a sprite at the object's transform: its pivot on the object's origin, its size the sprite's
 /// world size (or <see cref="Size"/>) times the transform's scale, turned and mirrored with it.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IAnimatableSprite
 {
     internal Sprite? sprite;
 

@@ -99,6 +99,10 @@ public sealed class SpawnSystemHelper : Behaviour
         return clone;
     }
 
+    /// <summary>Whether the scene's pool holds copies of the template (asking logs nothing).</summary>
+    public static bool IsPreloaded(SceneObject? template) =>
+        instance != null && template != null && instance.poolCursors.ContainsKey(template.Id);
+
     public static SceneObject? GetNextObject(SceneObject? template, bool activate = true) => Next(template, false, default, activate);
 
     public static SceneObject? GetNextObject(SceneObject? template, Vector2 position, bool activate = true) => Next(template, true, position, activate);

@@ -7,7 +7,9 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests.Animation;
 
-public sealed class AnimatorTests : IDisposable
+// The sprite tracks' test counts allocated bytes: the class runs apart from the parallel tests.
+[Collection(AllocationCollection.Name)]
+public sealed partial class AnimatorTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "rw-anim-" + Guid.NewGuid().ToString("N"));
     private readonly SimulationHost host = new(new CodeContentSource(), frameTime: 0.1f);

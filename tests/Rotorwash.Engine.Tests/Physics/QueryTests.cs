@@ -30,6 +30,7 @@ public sealed class QueryTests : IDisposable
         // kind, origin x, y, direction (or line end) x, y, distance, radius, mask, expected collider, expected distance
         { "ray", 0f, 0f, 1f, 0f, 20f, 0f, "*", "Wall", 4.5f },
         { "ray", 0f, 0f, 1f, 0f, 4f, 0f, "*", null, 0f },
+        { "ray", 0f, 8f, 0f, -1f, 20f, 0f, "*", "Ball", 2f }, // nearer than the floor, though on a later layer
         { "ray", 0f, 0f, 1f, 0f, 20f, 0f, "Enemy", "Big", 19f },
         { "ray", 5f, 1f, 0f, 1f, 3f, 0f, "*", "Wall", 0f },
         { "ray", 0f, 0f, 7f, 0f, 5f, 0f, "*", "Wall", 4.5f },
@@ -126,6 +127,22 @@ public sealed class QueryTests : IDisposable
 
         wall.Enabled = false;
         Assert.Equal("Big", Engine.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 20f, LayerMask.Everything).Collider?.Name);
+    }
+
+    [Fact]
+    public void AColliderIsFoundOnTheLayerItsObjectIsMovedTo()
+    {
+        var ball = Engine.Physics.OverlapCircle(new Vector2(0f, 5f), 0.5f, Mask("Enemy"))!;
+        ball.GameObject.Layer = Player;
+        Assert.Null(Engine.Physics.OverlapCircle(new Vector2(0f, 5f), 0.5f, Mask("Enemy")));
+        Assert.Same(ball, Engine.Physics.OverlapCircle(new Vector2(0f, 5f), 0.5f, Mask("Player")));
+        Assert.Same(ball, Engine.Physics.Linecast(Vector2.Zero, new Vector2(0f, 10f), Mask("Player")).Collider);
+
+        ball.Enabled = false;
+        ball.GameObject.Layer = Enemy; // moved while out of the world: it comes back on its new layer
+        ball.Enabled = true;
+        Assert.Null(Engine.Physics.OverlapCircle(new Vector2(0f, 5f), 0.5f, Mask("Player")));
+        Assert.Same(ball, Engine.Physics.OverlapCircle(new Vector2(0f, 5f), 0.5f, Mask("Enemy")));
     }
 
     [Fact]

@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Rotorwash.Engine.Tests.Rendering;
 
+// One test counts allocated bytes: the class runs apart from the parallel tests.
+[Collection(AllocationCollection.Name)]
 public sealed class RenderWorldTests : IDisposable
 {
     private readonly SimulationHost host = new(new CodeContentSource());
@@ -57,6 +59,19 @@ public sealed class RenderWorldTests : IDisposable
         var keys = World.Renderers.ToArray().Select(r => r.SortingOrder).ToList();
         Assert.Equal(keys.OrderBy(k => k), keys);
         Assert.Equal(count, keys.Count);
+    }
+
+    [Fact]
+    public void AFullReSortAllocatesNothing()
+    {
+        var all = new List<SpriteRenderer>();
+        for (int i = 0; i < 3000; i++) all.Add(Sprite("S" + i, i));
+        World.Sort();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < all.Count; i++) all[i].SortingOrder = -i; // every one moves: past the insertion sort's budget
+        World.Sort();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(all[^1], World.Renderers[0]);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public sealed class AnimationTrack
     public float[] Times = Array.Empty<float>();
     public float[] Values = Array.Empty<float>();
     public Color[] Colors = Array.Empty<Color>();
-    public object?[] Objects = Array.Empty<object?>();
+    /// <summary>The sprite of each key of a sprite track (null shows none).</summary>
+    public Sprite?[] Sprites = Array.Empty<Sprite?>();
 
     public bool IsStepped => Property is TrackProperty.Sprite or TrackProperty.Active;
 

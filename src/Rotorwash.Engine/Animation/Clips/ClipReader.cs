@@ -10,11 +10,11 @@ internal sealed class ClipReader
 {
     public const float MaxLength = 600f;
 
-    private readonly Func<string, object?>? spriteLookup;
+    private readonly Func<string, Sprite?>? spriteLookup;
     private readonly IEnumerable<string> spriteNames;
 
     /// <param name="spriteLookup">Finds a sprite key's sprite by name; null keeps sprite tracks empty (no art loaded).</param>
-    public ClipReader(Func<string, object?>? spriteLookup, IEnumerable<string>? spriteNames)
+    public ClipReader(Func<string, Sprite?>? spriteLookup, IEnumerable<string>? spriteNames)
     {
         this.spriteLookup = spriteLookup;
         this.spriteNames = spriteNames ?? Array.Empty<string>();
@@ -64,7 +64,7 @@ internal sealed class ClipReader
         track.Times = new float[count];
         track.Values = new float[count];
         if (track.Property == TrackProperty.Color) track.Colors = new Color[count];
-        if (track.Property == TrackProperty.Sprite) track.Objects = new object?[count];
+        if (track.Property == TrackProperty.Sprite) track.Sprites = new Sprite?[count];
         float last = float.NegativeInfinity;
         int k = 0;
         foreach (var key in keys.Items())
@@ -88,8 +88,8 @@ internal sealed class ClipReader
                 break;
             case TrackProperty.Sprite:
                 if (v.Kind == JsonValueKind.Null || !v.TryName("a sprite name or null", out var name) || spriteLookup == null) break;
-                track.Objects[i] = spriteLookup(name);
-                if (track.Objects[i] == null) v.Problem(JsonMessages.UnknownName("sprite", name, spriteNames));
+                track.Sprites[i] = spriteLookup(name);
+                if (track.Sprites[i] == null) v.Problem(JsonMessages.UnknownName("sprite", name, spriteNames));
                 break;
             case TrackProperty.Active:
                 if (v.TryBool(out bool on)) track.Values[i] = on ? 1f : 0f;

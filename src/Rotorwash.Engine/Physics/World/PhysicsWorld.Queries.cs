@@ -6,12 +6,13 @@ using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using BroadPhaseQueryCallback = nkast.Aether.Physics2D.Collision.BroadPhaseQueryCallback;
 using BroadPhaseRayCastCallback = nkast.Aether.Physics2D.Collision.BroadPhaseRayCastCallback;
 using RayCastInput = nkast.Aether.Physics2D.Collision.RayCastInput;
+using ColliderTree = nkast.Aether.Physics2D.Collision.DynamicTree<Rotorwash.Engine.Collider>;
 
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Queries. The tree reports candidates by their padded boxes; each is then tested exactly. The
-/// tree's callbacks are bound once (a capturing lambda would allocate per call), and the state of
+/// Queries. The trees of the mask's layers, in layer order, report candidates by their padded
+/// boxes; each is then tested exactly. The trees' callbacks are bound once (a capturing lambda would allocate per call), and the state of
 /// the running query lives in fields, so no query allocates. Results in caller buffers or in
 /// reused lists.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed partial class PhysicsWorld
     private int candidateCount;
     private bool filterCandidates;
     private LayerMask queryMask;
+    // The tree whose callback is running.
+    private ColliderTree? queried;
 
     private Vector2 rayOrigin;
     private Vector2 rayDirection;
@@ -60,7 +63,16 @@ public sealed partial class PhysicsWorld
         Vector2 end = origin + dir * distance;
         input.Point2 = new AetherVector2(end.X, end.Y);
         input.MaxFraction = 1f;
-        tree.RayCast(rayCallback, ref input);
+        for (uint layers = (uint)mask.Value & occupied; layers != 0; layers &= layers - 1)
+        {
+            queried = trees[System.Numerics.BitOperations.TrailingZeroCount(layers)];
+            queried!.RayCast(rayCallback, ref input);
+            // The next layer's tree need not look past the nearest hit so far.
+            if (rayBest == null) continue;
+            if (rayBestFraction <= 0f) break;
+            input.MaxFraction = rayBestFraction;
+        }
+        queried = null;
         var best = rayBest;
         rayBest = null;
         if (best == null) return default;
@@ -125,7 +137,7 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>The first collider (in the tree's order) touching the circle, or null.</summary>
+    /// <summary>The first collider (by layer, then in the tree's order) touching the circle, or null.</summary>
     public Collider? OverlapCircle(Vector2 point, float radius, LayerMask mask)
     {
         if (!GatherCircle(point, radius, mask, out radius)) return null;
@@ -136,7 +148,7 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Every collider touching the circle, in the tree's order, into <paramref name="results"/>; the count written.</summary>
+    /// <summary>Every collider touching the circle, by layer and then in the tree's order, into <paramref name="results"/>; the count written.</summary>
     public int OverlapCircleAll(Vector2 point, float radius, Collider[] results, LayerMask mask)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -203,7 +215,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < candidateCount; i++)
         {
             if (!CastOne(candidates[i], origin, radius, dir, distance, out var hit)) continue;
-            // Insertion keeps equal distances in the tree's order.
+            // Insertion keeps equal distances in the order gathered.
             int j = n++;
             while (j > 0 && hitScratch[j - 1].Distance > hit.Distance)
             {
@@ -286,8 +298,19 @@ public sealed partial class PhysicsWorld
         candidateCount = 0;
         queryMask = mask;
         filterCandidates = true;
+        QueryTrees((uint)mask.Value, area);
+    }
+
+    /// <summary>Collects the candidates of the area from the trees of the given layers, in layer order.</summary>
+    private void QueryTrees(uint layers, Bounds2 area)
+    {
         var aabb = ToAabb(area);
-        tree.Query(collect, ref aabb);
+        for (layers &= occupied; layers != 0; layers &= layers - 1)
+        {
+            queried = trees[System.Numerics.BitOperations.TrailingZeroCount(layers)];
+            queried!.Query(collect, ref aabb);
+        }
+        queried = null;
     }
 
     private void ClearCandidates()
@@ -302,8 +325,8 @@ public sealed partial class PhysicsWorld
 
     private bool CollectCandidate(int proxyId)
     {
-        var c = tree.GetUserData(proxyId);
-        if (filterCandidates && !Accepts(c)) return true;
+        var c = queried!.GetUserData(proxyId);
+        if (touching != null ? !MayTouch(c) : filterCandidates && !Accepts(c)) return true;
         if (candidateCount == candidates.Length) Array.Resize(ref candidates, candidates.Length * 2);
         candidates[candidateCount++] = c;
         return true;
@@ -311,7 +334,7 @@ public sealed partial class PhysicsWorld
 
     private float RayCastCandidate(ref RayCastInput input, int proxyId)
     {
-        var c = tree.GetUserData(proxyId);
+        var c = queried!.GetUserData(proxyId);
         if (!Accepts(c)) return -1f;
         if (ShapeTests.ContainsPoint(c, rayOrigin))
         {

@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld
     private readonly Stack<List<PendingEvent>> exitBuffers = new();
     private readonly Stack<List<Behaviour>> receiverBuffers = new();
     private int stamp;
+    // The trigger whose candidates the tree is reporting, and the layers it interacts with.
+    private Collider? touching;
+    private uint touchingLayers;
 
     private void UpdateTriggers()
     {
@@ -77,17 +80,15 @@ public sealed partial class PhysicsWorld
             }
             candidateCount = 0;
             filterCandidates = false;
-            var aabb = ToAabb(c.bounds);
-            tree.Query(collect, ref aabb);
-            int layer = c.owner!.Layer;
+            // Only the trees of the layers it interacts with: a crowd that ignores itself is never listed.
+            touching = c;
+            touchingLayers = Layers.InteractionsOf(c.owner!.Layer);
+            QueryTrees(touchingLayers, c.bounds);
+            touching = null;
             for (int k = 0; k < candidateCount; k++)
             {
                 var o = candidates[k];
-                if (o == c || o.owner == c.owner) continue;
-                // Two triggers see each other twice; the one with the lower id speaks for the pair.
-                if (o.IsTrigger && o.uid < c.uid) continue;
                 if (c.attachedBody != null && c.attachedBody == o.attachedBody) continue;
-                if (!Layers.Interacts(layer, o.owner!.Layer)) continue;
                 // The tree's boxes are padded: the exact boxes turn most near misses away before the shape test.
                 if (!c.bounds.Intersects(o.bounds) || !ShapeTests.Overlaps(c, o)) continue;
                 Touch(c, o);
@@ -128,6 +129,15 @@ public sealed partial class PhysicsWorld
             }
         }
         stepEvents.Clear();
+    }
+
+    // Another object's collider on a layer that interacts; of two triggers, the one with the lower id speaks for the pair.
+    private bool MayTouch(Collider o)
+    {
+        var c = touching!;
+        if (o == c || o.owner == c.owner) return false;
+        if (o.IsTrigger && o.uid < c.uid) return false;
+        return (touchingLayers & (1u << (o.owner!.Layer & 31))) != 0;
     }
 
     private void Touch(Collider c, Collider o)

@@ -9,8 +9,10 @@ using ColliderTree = nkast.Aether.Physics2D.Collision.DynamicTree<Rotorwash.Engi
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// The 2D physics of one engine: every enabled collider in a dynamic tree for queries and trigger
-/// contacts, and the bodies integrated by the physics library. Install one per engine with
+/// The 2D physics of one engine: every enabled collider in a dynamic tree of its layer for queries
+/// and trigger contacts (a query or a trigger looks only in the trees of the layers it wants, so a
+/// crowd on one layer costs nothing to what never looks at it), and the bodies integrated by the
+/// physics library. Install one per engine with
 /// <c>engine.AddSystem(new PhysicsWorld(engine.Layers, settings))</c>; game code reaches it through
 /// <see cref="Physics"/>.
 ///
@@ -22,7 +24,10 @@ namespace Rotorwash.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
-    private readonly ColliderTree tree = new();
+    // One tree per layer, made on first use; the bits of the layers that have colliders now.
+    private readonly ColliderTree?[] trees = new ColliderTree?[32];
+    private readonly int[] treeCounts = new int[32];
+    private uint occupied;
     private readonly List<Collider> colliders = new();
     private readonly AetherWorld bodyWorld;
     private readonly RayShapes rayShapes = new();
@@ -114,9 +119,35 @@ public sealed partial class PhysicsWorld : IEngineSystem
         colliders.Add(c);
         c.attachedBody = FindBody(c);
         c.ForceRebuild();
+        AddProxy(c);
+    }
+
+    private void AddProxy(Collider c)
+    {
+        int layer = c.owner!.Layer & 31;
+        var tree = trees[layer] ??= new ColliderTree();
         var aabb = ToAabb(c.bounds);
+        c.treeLayer = layer;
         c.proxyId = tree.AddProxy(ref aabb);
         tree.SetUserData(c.proxyId, c);
+        treeCounts[layer]++;
+        occupied |= 1u << layer;
+    }
+
+    private void RemoveProxy(Collider c)
+    {
+        int layer = c.treeLayer;
+        trees[layer]!.RemoveProxy(c.proxyId);
+        c.proxyId = -1;
+        if (--treeCounts[layer] == 0) occupied &= ~(1u << layer);
+    }
+
+    /// <summary>The collider's object moved to another layer: the collider moves to that layer's tree.</summary>
+    internal void Relayer(Collider c)
+    {
+        if (c.world != this || c.treeLayer == (c.owner!.Layer & 31)) return;
+        RemoveProxy(c);
+        AddProxy(c);
     }
 
     /// <summary>Takes the collider out; its trigger contacts end at once, with exits to both sides.</summary>
@@ -125,8 +156,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.world != this) return;
         // Out of every structure first: an exit handler may enable the collider again.
         var ended = c.contactCount > 0 ? TakeContactsOf(c) : null;
-        tree.RemoveProxy(c.proxyId);
-        c.proxyId = -1;
+        RemoveProxy(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.slot] = moved;
@@ -144,7 +174,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!c.Rebuild()) return;
         var aabb = ToAabb(c.bounds);
         var delta = c.bounds.Center - before;
-        tree.MoveProxy(c.proxyId, ref aabb, new nkast.Aether.Physics2D.Common.Vector2(delta.X, delta.Y));
+        trees[c.treeLayer]!.MoveProxy(c.proxyId, ref aabb, new nkast.Aether.Physics2D.Common.Vector2(delta.X, delta.Y));
     }
 
     private static AABB ToAabb(Bounds2 b) =>

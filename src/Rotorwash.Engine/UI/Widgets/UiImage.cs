@@ -8,7 +8,7 @@ namespace Rotorwash.Engine;
 /// <see cref="Border"/> is set), or a plain rectangle of <see cref="Color"/> without one. Fills show
 /// part of it for bars and clocks.
 /// </summary>
-public sealed class UiImage : Behaviour, IAnimatableColor
+public sealed class UiImage : Behaviour, IAnimatableColor, IAnimatableSprite
 {
     private float fillAmount = 1f;
 

@@ -5,8 +5,8 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// An enemy's throw: a clone of <see cref="_Grenade"/> (a projectile on a physics body) launched in an
-/// arc, spinning. Facing right it leaves at <see cref="angleThrow"/>; facing left always at 135
+/// An enemy's throw: a clone of <see cref="_Grenade"/> (a projectile on a physics body), or a copy
+/// from the scene's pool when it is preloaded there, launched in an arc, spinning. Facing right it leaves at <see cref="angleThrow"/>; facing left always at 135
 /// degrees. Without a projectile template nothing is thrown and the cooldown never starts.
 /// </summary>
 public sealed class EnemyThrowAttack : Behaviour
@@ -95,12 +95,38 @@ public sealed class EnemyThrowAttack : Behaviour
         }
         float angle = isFacingRight ? angleThrow : AngleFacingLeft;
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathf.Deg2Rad);
-        var thrown = Instantiate(_Grenade, PointOrOwn(throwPosition).Position, Quaternion.Identity);
+        var from = PointOrOwn(throwPosition).Position;
+        // Preloaded in the scene's pool, the projectile is a pooled copy: a clone per throw would be
+        // garbage in every fight. A copy taken back while still flying starts over.
+        var thrown = SpawnSystemHelper.IsPreloaded(_Grenade) ? SpawnSystemHelper.GetNextObject(_Grenade, false) : null;
+        bool pooled = thrown != null;
+        if (thrown == null) thrown = Instantiate(_Grenade, from, Quaternion.Identity);
+        else
+        {
+            if (thrown.ActiveSelf) thrown.SetActive(false);
+            thrown.Transform.Position = from;
+        }
         var projectile = thrown.GetComponent<Projectile>();
         if (projectile != null) projectile.NewDamage = damage;
-        if (landing.HasValue) thrown.GetComponent<EnemyGrenade>()?.SetLanding(landing.Value);
+        var grenade = thrown.GetComponent<EnemyGrenade>();
+        if (grenade != null)
+        {
+            grenade.returnToPool = pooled;
+            if (landing.HasValue) grenade.SetLanding(landing.Value);
+            else grenade.hasLanding = false;
+        }
         thrown.Transform.Rotation = turned;
         var body = thrown.GetComponent<RigidBody>();
+        if (pooled)
+        {
+            // Still, as a fresh clone would be; the push needs the body in the world.
+            if (body != null)
+            {
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+            thrown.SetActive(true);
+        }
         if (body != null)
         {
             var along = thrown.Transform.Right.XY();

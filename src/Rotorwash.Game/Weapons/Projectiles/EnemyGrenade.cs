@@ -6,8 +6,8 @@ namespace Rotorwash.Game;
 /// <summary>
 /// A grenade an enemy throws: it flies by physics, tumbling, and goes off where it comes down to the
 /// height it was aimed at (the target's feet), when it touches what it can hurt, or when its fuse runs
-/// out; the blast hurts everything on its layers within the radius. Each throw is a clone, destroyed
-/// once it has gone off.
+/// out; the blast hurts everything on its layers within the radius. A clone is destroyed once it has
+/// gone off; a copy from the pool is put back.
 /// </summary>
 [RequireComponent(typeof(RigidBody))]
 public sealed class EnemyGrenade : Projectile
@@ -32,6 +32,9 @@ public sealed class EnemyGrenade : Projectile
 
     [NotCloned] public float landingHeight;
     [NotCloned] public bool hasLanding;
+
+    /// <summary>Set by the thrower for a copy it took from the pool: deactivated when spent, not destroyed.</summary>
+    [NotCloned] public bool returnToPool;
 
     private RigidBody? body;
     private float age;
@@ -73,6 +76,7 @@ public sealed class EnemyGrenade : Projectile
         Blast.Hit(at, radius, targetLayer, NewDamage > 0f ? NewDamage : damage, GameObject);
         SoundManager.PlaySfx(sound, soundVolume);
         SpawnSystemHelper.GetNextObject(blowFX, at, true);
-        Destroy(GameObject);
+        if (returnToPool) GameObject.SetActive(false);
+        else Destroy(GameObject);
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Rotorwash.Engine;
@@ -115,6 +116,44 @@ public sealed class EnemyThrowAttackTests : IDisposable
         Assert.False(thrower.AllowAction());
         thrower.Throw(true);
         Assert.Equal(withPoints ? thrower.throwPosition!.Position : thrower.Transform.Position, Thrown().Transform.Position);
+    }
+
+    [Fact]
+    public void APreloadedGrenadeIsThrownFromThePoolPutBackWhenItGoesOffAndThrownAgainFromRest()
+    {
+        new SceneObject("Pool").AddComponent<SpawnSystemHelper>();
+        var grenade = Templates.Load("Projectiles/StickGrenade")!;
+        SpawnSystemHelper.PreloadObject(grenade, 1);
+        var thrower = Grenadier();
+        thrower._Grenade = grenade;
+        thrower.throwForceMin = thrower.throwForceMax = 300f;
+        host.Frame();
+        var copy = Assert.Single(Grenades());
+
+        thrower.Throw(true);
+        Assert.True(copy.GameObject.ActiveSelf);
+        host.Seconds(copy.fuse + 0.1f);
+        Assert.False(copy.GameObject.ActiveSelf); // gone off: back in the pool, not destroyed
+        Assert.True(copy.IsAlive);
+
+        for (int round = 0; round < 2; round++)
+        {
+            thrower.Throw(true); // the second time it is still flying: it starts over
+            Assert.Equal(thrower.throwPosition!.Position, copy.Transform.Position);
+            host.Frame(2);
+            // Pushed from rest: one step's worth of the force, whatever it carried before.
+            float a = thrower.angleThrow * Mathf.Deg2Rad;
+            var v = copy.GetComponent<RigidBody>()!.Velocity;
+            Assert.Equal(MathF.Cos(a) * 300f * Step, v.X, 2);
+        }
+        Assert.Single(Grenades());
+    }
+
+    private List<EnemyGrenade> Grenades()
+    {
+        var all = new List<EnemyGrenade>();
+        host.Engine.Scenes.FindAll(all, includeInactive: true);
+        return all;
     }
 
     [Fact]
