@@ -87,7 +87,11 @@ public sealed class ArenaSceneTests
             wanted.AddRange(new[] { look.frozenFX, look.poisonFX, look.burningFX, look.lightningFX, look.stunnedFX, look.burrowFX }.Select(fx => (kind, fx)));
             wanted.Add((kind, t.GetComponent<SpawnObjectOnDie>()!.coinObj));
             if (t.GetComponent<EnemyRangeAttack>() is { } gun) wanted.AddRange(new[] { gun.muzzleTracerFX, gun.muzzleFX, gun.shellFX }.Select(fx => (kind, fx)));
-            if (t.GetComponent<EnemyThrowAttack>() is { } thrower) wanted.Add((kind, thrower._Grenade!.GetComponent<EnemyGrenade>()!.blowFX));
+            if (t.GetComponent<EnemyThrowAttack>() is { } thrower)
+            {
+                wanted.Add((kind, thrower._Grenade));
+                wanted.Add((kind, thrower._Grenade!.GetComponent<EnemyGrenade>()!.blowFX));
+            }
         }
         Assert.All(wanted, w => Assert.True(w.Item2 != null && preloaded.Contains(w.Item2.Id), $"{w.Item1}: {w.Item2?.Name ?? "(none)"} is not preloaded"));
     }
