@@ -42,7 +42,8 @@ public sealed class EnemyThrowDriverTests
                     Assert.Equal(thrown, field.Starts(Throw));
                 }
             foreach (var g in flying) inFlight[g] = g.Transform.Position.X;
-            foreach (var (g, x) in inFlight.Where(p => !p.Key.IsAlive).ToList())
+            // A grenade that went off is destroyed, or put back in the pool when the scene preloads it.
+            foreach (var (g, x) in inFlight.Where(p => !p.Key.IsAlive || !p.Key.GameObject.ActiveInHierarchy).ToList())
             {
                 bursts.Add(x);
                 inFlight.Remove(g);
