@@ -19,10 +19,10 @@ internal sealed partial class EnemyArena : IDisposable
     public static readonly SoundClip DieSound = GameTestHost.Clip("enemy_die");
     public static readonly SoundClip SwingSound = GameTestHost.Clip("enemy_swing");
 
-    public EnemyArena(float soldierX = -6f, float soldierY = -2f, bool soldier = true, bool begin = true, bool texts = true, ulong seed = 7)
+    public EnemyArena(float soldierX = -6f, float soldierY = -2f, bool soldier = true, bool begin = true, bool texts = true, ulong seed = 7, float frameTime = FrameTime)
     {
         GlobalValue.isSound = true;
-        Host = GameContent.Host(out var input, FrameTime);
+        Host = GameContent.Host(out var input, frameTime);
         Input = input;
         Host.Engine.Random.Reseed(seed);
         Host.Engine.AddSystem(new AudioSystem(Host.Engine, Audio));

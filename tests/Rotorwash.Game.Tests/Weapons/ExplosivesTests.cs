@@ -82,6 +82,29 @@ public sealed class ExplosivesTests : IDisposable
         Assert.False(barrel.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(-3.4f)]
+    [InlineData(-1.0f)]
+    public void ARewardedBarrelsPickupsLandInTheBandTheSoldierWalks(float y)
+    {
+        var barrel = GameContent.Spawn("Props/BarrelSupply", 2f, y).GetComponent<Barrel>()!;
+        barrel.amount = 40;
+        range.Host.Frame();
+        int before = range.Host.Engine.Scenes.Active.FindAll<CollectGunItem>().Count;
+        Hit(barrel, 100f);
+        var drops = range.Host.Engine.Scenes.Active.FindAll<CollectGunItem>().Skip(before).ToList();
+        Assert.Equal(40, drops.Count);
+        var soldier = range.Soldier;
+        Assert.All(drops, d =>
+        {
+            var p = d.Transform.Position;
+            Assert.InRange(p.X, 1f, 3f);
+            Assert.InRange(p.Y, soldier.limitBelowPos, soldier.limitAbovePos);
+        });
+        // Within reach, the drops still scatter up and down the lane.
+        Assert.True(drops.Max(d => d.Transform.Position.Y) - drops.Min(d => d.Transform.Position.Y) > 0.5f);
+    }
+
     [Fact]
     public void OnlyABarrelNearTheViewCanBeHit()
     {

@@ -7,7 +7,8 @@ namespace Rotorwash.Game;
 /// <summary>
 /// A destructible barrel with its own health bar: it either breaks into pickups or explodes. Only a
 /// barrel near the view can be hit, and a barrel ends once: damage after its end is ignored, so a
-/// row of exploding barrels cannot set each other off again and again.
+/// row of exploding barrels cannot set each other off again and again. Its pickups land where the
+/// soldier can walk to them.
 /// </summary>
 [RequireComponent(typeof(Collider))]
 public sealed class Barrel : Behaviour, ICanTakeDamage
@@ -72,7 +73,10 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
             for (int i = 0; i < amount; i++)
             {
                 var item = spawnItem[Rng.RangeExclusive(0, spawnItem.Length)];
-                if (item != null) Instantiate(item, p + new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), 0f), Quaternion.Identity);
+                if (item == null) continue;
+                float x = p.X + Rng.Range(-1f, 1f);
+                float y = InSoldiersBand(p.Y + Rng.Range(-1f, 1f));
+                Instantiate(item, new Vector3(x, y, 0f), Quaternion.Identity);
             }
         }
         else if (barrelType == BARREL_TYPE.Explosion)
@@ -80,5 +84,13 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
             Blast.Hit(new Vector2(p.X, p.Y), radius, targetLayer, this.damage, GameObject);
         }
         GameObject.SetActive(false);
+    }
+
+    // A drop above or below the band the soldier walks in could never be picked up.
+    private static float InSoldiersBand(float y)
+    {
+        var player = GameManager.Instance?.Player;
+        if (player == null) return y;
+        return Math.Clamp(y, Math.Min(player.limitBelowPos, player.limitAbovePos), Math.Max(player.limitBelowPos, player.limitAbovePos));
     }
 }

@@ -1,30 +1,17 @@
-using System.Globalization;
-using Rotorwash.Engine;
-
 namespace Rotorwash.Game;
 
-/// <summary>The play screen's grenade button: a grenade for coins.</summary>
-public sealed class GrenadeBtn : Behaviour
+/// <summary>The play screen's grenade button: the soldier throws a grenade for coins.</summary>
+public sealed class GrenadeBtn : InPlayBuyButton
 {
-    public UiText? priceTxt;
-    public int price;
+    protected override int PriceOf(GameMode mode) => mode.grenadePrice;
 
-    protected override void Start()
-    {
-        if (GameMode.Instance != null) price = GameMode.Instance.grenadePrice;
-        if (priceTxt != null) priceTxt.Text = "$" + price.ToString(CultureInfo.InvariantCulture);
-    }
+    public void ThrowGrenade() => Buy();
 
-    public void ThrowGrenade()
+    protected override bool Deliver()
     {
-        if (GlobalValue.SavedCoins < price)
-        {
-            SoundManager.PlaySfx(SoundManager.Instance?.soundNotEnoughCoin);
-            return;
-        }
         var player = GameManager.Instance?.Player;
-        if (player == null) return;
+        if (player == null) return false;
         player.ThrowGrenade();
-        GlobalValue.SavedCoins = GlobalValue.SavedCoins - price;
+        return true;
     }
 }
