@@ -12,7 +12,7 @@ namespace Rotorwash.Game;
 /// too, the helicopter flies off and the level is won. Only a helicopter that is there can be boarded,
 /// and only while the level is being played; a loss that comes during the flight stands.
 /// </summary>
-public sealed class HellicopterFinishPoint : Singleton<HellicopterFinishPoint>
+public sealed class HellicopterFinishPoint : Singleton<HellicopterFinishPoint>, IFinishPoint
 {
     private const float SilentBeyond = 15f;
     private const float LoudWithin = 8f;
@@ -42,6 +42,8 @@ public sealed class HellicopterFinishPoint : Singleton<HellicopterFinishPoint>
 
     protected override void OnInstanceAwake()
     {
+        // Registered on creation: the mission's countdown hides it at its own first frame.
+        FinishPoint.Register(this);
         isShowing = true;
         helliAnim ??= GetComponent<Animator>();
         audioSource = GameObject.AddComponent<AudioSource>();
@@ -50,6 +52,8 @@ public sealed class HellicopterFinishPoint : Singleton<HellicopterFinishPoint>
         audioSource.Volume = 0f;
         audioSource.Play();
     }
+
+    protected override void OnInstanceDestroy() => FinishPoint.Unregister(this);
 
     protected override void Update()
     {

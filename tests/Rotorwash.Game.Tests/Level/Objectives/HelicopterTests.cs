@@ -31,6 +31,19 @@ public sealed class HelicopterTests
     }
 
     [Fact]
+    public void TheMissionCountdownReachesTheLevelsHelicopterWhileItLivesAndNeverAfter()
+    {
+        var field = new ExtractionField();
+        Assert.Same(field.Point, FinishPoint.Current);
+        FinishPoint.Current!.Hide();
+        Assert.False(field.Point.isShowing);
+        FinishPoint.Current!.Show();
+        Assert.True(field.Point.isShowing);
+        field.Dispose();
+        Assert.Null(FinishPoint.Current);
+    }
+
+    [Fact]
     public void ThreeRocketsComeAFifthOfASecondApartAtTheFirstShowingAndNoMoreWhenTheSoldierArrives()
     {
         using var field = new ExtractionField();
