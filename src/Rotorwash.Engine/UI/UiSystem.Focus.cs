@@ -75,7 +75,7 @@ public sealed partial class UiSystem
         var r = n.Rect;
         var rect = new Rect(r.X - pad, r.Y - pad, MathF.Max(0f, r.Width + 2f * pad), MathF.Max(0f, r.Height + 2f * pad));
         // A slow pulse, on real time so that it breathes while the game is paused.
-        float pulse = 0.8f + 0.2f * MathF.Sin(engine.Time.RealElapsed * MathF.Tau * 1.2f);
+        float pulse = 0.85f + 0.15f * MathF.Sin(engine.Time.RealElapsed * MathF.Tau * 1.2f);
         var color = panel.RingColor;
         color.A *= n.Alpha * pulse;
         return new UiFocusRing(rect, color, panel.RingSprite, panel.RingBorder, thickness, n.Scale, n.Canvas);

@@ -232,8 +232,8 @@ public sealed partial class UiSystem : IEngineSystem
         {
             ref var n = ref nodes[i];
             if (n.Kind != UiNodeKind.Widget) continue;
-            if (n.Element is Selectable s)
-                s.ApplyLook(s.Interactable && n.Interactable, ReferenceEquals(hovered, s) || (navigation.RingShown && navigation.Focused == s));
+            // The focus shows as the ring, so a focused control keeps its own look.
+            if (n.Element is Selectable s) s.ApplyLook(s.Interactable && n.Interactable, ReferenceEquals(hovered, s));
             else if (n.Element is VirtualButton vb) vb.ApplyLook(vb.Interactable && n.Interactable);
         }
     }

@@ -6,8 +6,8 @@ namespace Rotorwash.Engine;
 /// A control that the pointer presses and that keyboard and gamepad can focus inside an open
 /// <see cref="UiPanel"/>: moving focus goes to <see cref="NavUp"/> and the others when set (and
 /// usable), else to the nearest usable control in that direction. Its image
-/// (<see cref="TargetGraphic"/>, by default the one the control names) shows the normal, hovered
-/// or focused, pressed and disabled tints.
+/// (<see cref="TargetGraphic"/>, by default the one the control names) shows the normal, hovered,
+/// pressed and disabled tints (the focus shows as a ring instead).
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerHandler
 {
@@ -30,7 +30,6 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     public Color NormalColor { get; set; } = Color.White;
 
-    /// <summary>Under the pointer, or focused with the focus ring showing.</summary>
     public Color HoverColor { get; set; } = new(0.94f, 0.94f, 0.94f, 1f);
 
     public Color PressedColor { get; set; } = new(0.74f, 0.74f, 0.74f, 1f);

@@ -23,7 +23,7 @@ public sealed class UiPanel : Behaviour, IContentChecked
     /// <summary>False: "Cancel" with nothing bound does nothing (a panel that must be answered).</summary>
     public bool CloseOnCancel { get; set; } = true;
 
-    public Color RingColor { get; set; } = new(1f, 0.84f, 0.35f, 1f);
+    public Color RingColor { get; set; } = new(1f, 0.8f, 0.2f, 1f);
 
     /// <summary>A frame drawn nine-sliced around the focused control; null draws an outline <see cref="RingThickness"/> wide.</summary>
     public Sprite? RingSprite { get; set; }
