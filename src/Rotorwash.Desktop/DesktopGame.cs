@@ -252,7 +252,6 @@ public sealed class DesktopGame : IDisposable
         HandleWindowKeys();
         ApplyResolutionRequest();
         display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
-        display.ReportFocus(window.IsFocused);
         if (display.TargetFrameRate != pacedAt) ApplyPacing();
         if (counting && frame == options.Frames && screenshotPath != null) renderer.CaptureNextFrame(screenshotPath);
 

@@ -45,6 +45,10 @@ public sealed class WindowSmokeTests : IDisposable
         AssertRegion(image, "amber button", 1040, 110, c => c.R > 220 && c.G > 110 && c.G < 210 && c.B < 110);
         AssertRegion(image, "fire button", 1125, 640, c => c.R > 150 && c.G < 90 && c.B < 90);
         AssertRegion(image, "stick's knob", 140, 584, c => Brightness(c) > 150 && Math.Abs(c.R - c.G) < 30);
+
+        // The HUD is a panel, so the keys' focus ring stands round its first button, over the sky above it.
+        AssertSomewhereOnColumn(image, "focus ring above the Burst button", 1131, 48, 62, c => c.R > 150 && c.R > c.B + 80);
+        AssertSomewhereOnColumn(image, "focus ring left of the Burst button", 1002, 90, 110, c => c.R > 150 && c.R > c.B + 80);
     }
 
     [Fact]
@@ -72,6 +76,17 @@ public sealed class WindowSmokeTests : IDisposable
         }
         var avg = (r / n, g / n, b / n);
         Assert.True(check(avg), $"the {what} at ({cx}, {cy}) has the colour {avg}");
+    }
+
+    /// <summary>A thin line: some pixel of the column between the two rows must pass the check.</summary>
+    private static void AssertSomewhereOnColumn(SKBitmap image, string what, int x, int fromY, int toY, Func<(int R, int G, int B), bool> check)
+    {
+        for (int y = fromY; y <= toY; y++)
+        {
+            var p = image.GetPixel(x, y);
+            if (check((p.Red, p.Green, p.Blue))) return;
+        }
+        Assert.Fail($"no pixel of the {what} between ({x}, {fromY}) and ({x}, {toY})");
     }
 
     private static int Brightness((int R, int G, int B) c) => (c.R + c.G + c.B) / 3;

@@ -27,8 +27,11 @@ public sealed class RaylibInputSource : IInputSource
 
     public bool GamepadConnected { get; private set; }
 
+    public bool WindowFocused { get; private set; } = true;
+
     public void BeginPoll()
     {
+        WindowFocused = Raylib.IsWindowFocused();
         for (int i = 1; i < keyMap.Length; i++) keys[i] = keyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(keyMap[i]);
         Array.Clear(keysPressed);
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())

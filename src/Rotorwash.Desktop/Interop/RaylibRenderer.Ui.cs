@@ -14,13 +14,47 @@ public sealed partial class RaylibRenderer
         if (ui == null) return;
         ui.Layout();
         var nodes = ui.Nodes;
+        var ring = ui.FocusRing;
         for (int i = 0; i < nodes.Length; i++)
         {
             ref readonly var node = ref nodes[i];
-            if (node.Alpha <= 0f) continue;
-            if (node.Kind == UiNodeKind.Image) DrawImage((UiImage)node.Element, node);
-            else if (node.Kind == UiNodeKind.Text) DrawUiText((UiText)node.Element, node);
+            if (node.Alpha > 0f)
+            {
+                if (node.Kind == UiNodeKind.Image) DrawImage((UiImage)node.Element, node);
+                else if (node.Kind == UiNodeKind.Text) DrawUiText((UiText)node.Element, node);
+            }
+            // Over everything of the focused control's canvas, under the canvases above it.
+            if (ring.Visible && node.Canvas == ring.Canvas && (i + 1 == nodes.Length || nodes[i + 1].Canvas != ring.Canvas)) DrawFocusRing(ring);
         }
+    }
+
+    private void DrawFocusRing(in UiFocusRing ring)
+    {
+        var color = ToRaylib(ring.Color);
+        var r = ring.Rect;
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        var sprite = ring.Sprite;
+        if (sprite != null)
+        {
+            var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+            DrawSliced(textures.Page(sprite.AtlasIndex), source, r, ring.Border, ring.Scale, color);
+            return;
+        }
+        // raylib draws the line outside the rectangle it is given, so the ring's own rectangle is its outer edge;
+        // a dark pixel along either side keeps it readable on light and dark backgrounds alike.
+        float t = ring.Thickness, edge = MathF.Max(1f, ring.Scale);
+        var shadow = new RlColor((byte)20, (byte)16, (byte)10, (byte)(color.A * 3 / 5));
+        Outline(r, t + edge, t + 2f * edge, 10f * ring.Scale, shadow);
+        Outline(r, t, t, 10f * ring.Scale, color);
+    }
+
+    /// <summary>A rounded outline <paramref name="thickness"/> wide, drawn outwards from <paramref name="outer"/> shrunk by <paramref name="inset"/> on every side.</summary>
+    private static void Outline(Rect outer, float inset, float thickness, float radius, RlColor color)
+    {
+        float w = outer.Width - 2f * inset, h = outer.Height - 2f * inset;
+        if (w <= 0f || h <= 0f) return;
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Min(w, h));
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(outer.X + inset, outer.Y + inset, w, h), roundness, 6, thickness, color);
     }
 
     private void DrawImage(UiImage image, in UiNode node)

@@ -6,7 +6,7 @@ using Rotorwash.Engine;
 namespace Rotorwash.Desktop;
 
 /// <summary>
-/// The game's window on raylib: opening and closing it, full screen, focus, pacing, and the
+/// The game's window on raylib: opening and closing it, full screen, pacing, and the
 /// keys the window itself handles (F11 and Alt+Enter for full screen, F12 for a screenshot).
 /// </summary>
 public sealed unsafe class RaylibWindow : IDisposable
@@ -85,8 +85,6 @@ public sealed unsafe class RaylibWindow : IDisposable
     public int Height => Raylib.GetRenderHeight();
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
-
-    public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>Seconds the last frame took.</summary>
     public float FrameTime => Raylib.GetFrameTime();

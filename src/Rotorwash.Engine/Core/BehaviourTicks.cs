@@ -5,8 +5,8 @@ using System.Reflection;
 namespace Rotorwash.Engine;
 
 /// <summary>
-/// Which ticks and trigger handlers a behaviour type overrides, found once per type so that empty
-/// ticks cost nothing and contact events go only to the behaviours that listen.
+/// Which ticks and handlers (triggers, window focus) a behaviour type overrides, found once per type
+/// so that empty ticks cost nothing and events go only to the behaviours that listen.
 /// </summary>
 internal static class BehaviourTicks
 {
@@ -14,11 +14,13 @@ internal static class BehaviourTicks
     public const int TriggerEnter = 1 << 4;
     public const int TriggerStay = 1 << 5;
     public const int TriggerExit = 1 << 6;
+    public const int ApplicationFocus = 1 << 7;
 
     private static readonly ConcurrentDictionary<Type, int> masks = new();
     private static readonly string[] names = { "FixedUpdate", "Update", "LateUpdate", "OnGui" };
     private static readonly string[] triggerNames = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
     private static readonly Type[] triggerParameters = { typeof(Collider) };
+    private static readonly Type[] focusParameters = { typeof(bool) };
 
     public static int MaskOf(Type type) => masks.GetOrAdd(type, Compute);
 
@@ -31,6 +33,7 @@ internal static class BehaviourTicks
             if (Overrides(type, names[i], Type.EmptyTypes)) mask |= 1 << i;
         for (int i = 0; i < triggerNames.Length; i++)
             if (Overrides(type, triggerNames[i], triggerParameters)) mask |= TriggerEnter << i;
+        if (Overrides(type, "OnApplicationFocus", focusParameters)) mask |= ApplicationFocus;
         return mask;
     }
 

@@ -10,6 +10,8 @@ public sealed partial class GameEngine
     private readonly TickList lateTicks;
     private readonly TickList guiTicks;
     private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> focusListeners = new();
+    private Behaviour[] focusBatch = new Behaviour[8];
     private readonly List<Behaviour> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -58,6 +60,7 @@ public sealed partial class GameEngine
         if (BehaviourTicks.Has(mask, TickKind.Update)) updateTicks.Add(b);
         if (BehaviourTicks.Has(mask, TickKind.LateUpdate)) lateTicks.Add(b);
         if (BehaviourTicks.Has(mask, TickKind.OnGui)) guiTicks.Add(b);
+        if ((mask & BehaviourTicks.ApplicationFocus) != 0) focusListeners.Add(b);
         if (!b.started && !b.pendingStart)
         {
             b.pendingStart = true;
@@ -74,8 +77,32 @@ public sealed partial class GameEngine
         updateTicks.Remove(b);
         lateTicks.Remove(b);
         guiTicks.Remove(b);
+        if ((b.tickMask & BehaviourTicks.ApplicationFocus) != 0) focusListeners.Remove(b);
         if ((b.tickMask & BehaviourTicks.TriggerStay) != 0) b.GameObject.stayListeners--;
         Guard(b, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    /// <summary>Tells every live behaviour that listens that the window lost or regained the focus.</summary>
+    internal void SendApplicationFocus(bool hasFocus)
+    {
+        // Handlers may enable or disable listeners: those live when the change came are told.
+        int count = focusListeners.Count;
+        if (focusBatch.Length < count) focusBatch = new Behaviour[Math.Max(count, focusBatch.Length * 2)];
+        focusListeners.CopyTo(focusBatch);
+        for (int i = 0; i < count; i++)
+        {
+            var b = focusBatch[i];
+            focusBatch[i] = null!;
+            if (!b.live) continue;
+            try
+            {
+                b.OnApplicationFocus(hasFocus);
+            }
+            catch (Exception e) when (!RethrowBehaviourErrors)
+            {
+                ReportBehaviourError(b, "OnApplicationFocus", e);
+            }
+        }
     }
 
     /// <summary>The object became active in the hierarchy: Awake where never run, then OnEnable, for it and its active subtree.</summary>
@@ -240,5 +267,6 @@ public sealed partial class GameEngine
         lateTicks.Clear();
         guiTicks.Clear();
         pendingStarts.Clear();
+        focusListeners.Clear();
     }
 }

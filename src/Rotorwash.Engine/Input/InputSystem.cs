@@ -46,7 +46,18 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The engine of the current thread's input, or null when it has none.</summary>
     public static InputSystem? Current => GameEngine.CurrentOrNull?.GetSystem<InputSystem>();
 
-    void IEngineSystem.PollInput() => Poll(GameEngine.CurrentOrNull?.Time.UnscaledDeltaTime ?? 0f);
+    /// <summary>Whether the window had the focus at the last poll (from the source).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    void IEngineSystem.PollInput()
+    {
+        var engine = GameEngine.CurrentOrNull;
+        Poll(engine?.Time.UnscaledDeltaTime ?? 0f);
+        // The window's focus comes with the devices, so that the frame hears of a change at its poll.
+        if (engine == null) return;
+        var display = engine.GetSystem<DisplaySystem>();
+        if (display != null || !WindowFocused) (display ?? DisplaySystem.Of(engine)).ReportFocus(WindowFocused);
+    }
 
     void IEngineSystem.SceneUnloading(Scene scene) => Virtual.ReleaseWidgets();
 
@@ -59,6 +70,7 @@ public sealed class InputSystem : IEngineSystem
         Keyboard.Poll(source, unscaledDeltaSeconds);
         Virtual.Poll(source, Keyboard);
         Pointer.Poll(source);
+        WindowFocused = source?.WindowFocused ?? true;
     }
 
     /// <summary>A misspelt name would otherwise read as silence forever; say so once.</summary>

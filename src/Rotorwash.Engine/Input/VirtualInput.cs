@@ -13,7 +13,7 @@ public static class VirtualInput
 
     public static bool GetButton(string name) => State?.GetButton(name) ?? false;
 
-    /// <summary>The button went down this frame.</summary>
+    /// <summary>The button went down this frame (a "Submit" or "Cancel" that an open panel acted on does not count).</summary>
     public static bool GetButtonDown(string name) => State?.GetButtonDown(name) ?? false;
 
     /// <summary>The button came up this frame.</summary>

@@ -31,6 +31,7 @@ public sealed class VirtualInputState
         public bool WidgetLatched; // a press that began since the last poll, so a tap shorter than a frame still counts
         public bool Held;
         public bool Previous;
+        public bool Consumed; // the UI acted on this frame's press
     }
 
     internal VirtualInputState(InputSystem owner, InputBindings bindings)
@@ -57,7 +58,8 @@ public sealed class VirtualInputState
 
     public bool GetButton(string name) => FindButton(name) is { } b && b.Held;
 
-    public bool GetButtonDown(string name) => FindButton(name) is { } b && b.Held && !b.Previous;
+    /// <summary>The button went down this frame, and the UI did not act on the press (a panel's "Cancel").</summary>
+    public bool GetButtonDown(string name) => FindButton(name) is { } b && b.Held && !b.Previous && !b.Consumed;
 
     public bool GetButtonUp(string name) => FindButton(name) is { } b && !b.Held && b.Previous;
 
@@ -74,6 +76,12 @@ public sealed class VirtualInputState
         var b = ButtonNamed(name);
         if (held && !b.WidgetHeld) b.WidgetLatched = true;
         b.WidgetHeld = held;
+    }
+
+    /// <summary>For the UI: this frame's press was used, so the rest of the frame reads no press of the button.</summary>
+    internal void ConsumeDown(string name)
+    {
+        if (buttons.TryGetValue(name, out var b)) b.Consumed = true;
     }
 
     private Button? FindButton(string name)
@@ -132,6 +140,7 @@ public sealed class VirtualInputState
             }
             b.Previous = b.Held;
             b.Held = held;
+            b.Consumed = false;
         }
     }
 

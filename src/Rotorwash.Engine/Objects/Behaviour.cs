@@ -5,7 +5,8 @@ namespace Rotorwash.Engine;
 /// Game logic attached to a scene object. The engine calls, in this order over a life:
 /// Awake (once, when the object is first active), OnEnable (each time it becomes active and
 /// enabled), Start (once, before the first FixedUpdate or Update), the ticks it overrides
-/// (FixedUpdate, Update, LateUpdate, OnGui), OnDisable, and OnDestroy.
+/// (FixedUpdate, Update, LateUpdate, OnGui), OnDisable, and OnDestroy; while live, also
+/// OnApplicationFocus when the window loses or regains the focus.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -58,6 +59,9 @@ public abstract partial class Behaviour : Component
     protected internal virtual void OnTriggerStay(Collider other) { }
 
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>The window lost (false) or regained (true) the focus; at the input poll, before the frame's ticks.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();

@@ -24,4 +24,7 @@ public struct UiNode
     public bool BlocksPointer;
 
     public int Canvas;
+
+    /// <summary>The nearest open panel above it (or on its object), if any.</summary>
+    public UiPanel? Panel;
 }

@@ -11,8 +11,10 @@ namespace Rotorwash.Engine;
 /// system's) the topmost widget under a new press takes it and marks the pointer as taken by the UI,
 /// so world code that reads <see cref="Pointer.PressedInWorld"/> ignores it; an image that catches
 /// presses takes them too without doing anything, and one inside a widget passes them to it.
+/// While a <see cref="UiPanel"/> is open, keyboard and gamepad move the focus between its controls
+/// and press them (see <see cref="Focused"/>).
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEngineSystem
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
@@ -36,12 +38,18 @@ public sealed class UiSystem : IEngineSystem
     private Rect pressedRect;
     private IPointerHandler? hovered;
 
+    private readonly UiNavigator navigation;
+
     private GuiLabel[] labels = new GuiLabel[32];
     private int labelCount;
     private char[] labelText = new char[1024];
     private int labelTextLength;
 
-    public UiSystem(GameEngine engine) => this.engine = engine;
+    public UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        navigation = new UiNavigator(this, engine);
+    }
 
     /// <summary>The current engine's UI, or null.</summary>
     public static UiSystem? Current => GameEngine.CurrentOrNull?.GetSystem<UiSystem>();
@@ -82,7 +90,9 @@ public sealed class UiSystem : IEngineSystem
     {
         Layout();
         var input = engine.GetSystem<InputSystem>();
-        if (input != null) RoutePointer(input.Pointer);
+        if (input == null) return;
+        RoutePointer(input.Pointer);
+        navigation.Poll(input, hovered ?? pressed);
     }
 
     /// <summary>The frame's labels start afresh before OnGui.</summary>
@@ -98,6 +108,7 @@ public sealed class UiSystem : IEngineSystem
     {
         CancelPress();
         canvases.Clear();
+        navigation.Clear();
         nodeCount = 0;
     }
 
@@ -115,8 +126,9 @@ public sealed class UiSystem : IEngineSystem
         {
             var canvas = ordered[c];
             if (!canvas.IsActiveAndEnabled) continue;
-            Walk(canvas.GameObject, Window, scale, 1f, true, true, c, isCanvas: true);
+            Walk(canvas.GameObject, Window, scale, 1f, true, true, c, null, isCanvas: true);
         }
+        navigation.AfterLayout();
         ApplyLooks();
     }
 
@@ -140,7 +152,7 @@ public sealed class UiSystem : IEngineSystem
     private static bool Before(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.enableOrder < b.enableOrder;
 
-    private void Walk(SceneObject obj, Rect parent, Vector2 scale, float alpha, bool interactable, bool blocks, int canvas, bool isCanvas)
+    private void Walk(SceneObject obj, Rect parent, Vector2 scale, float alpha, bool interactable, bool blocks, int canvas, UiPanel? panel, bool isCanvas)
     {
         var components = obj.Components;
         UiRect? layout = null;
@@ -154,6 +166,7 @@ public sealed class UiSystem : IEngineSystem
                 interactable &= g.Interactable;
                 blocks &= g.BlocksPointer;
             }
+            else if (c is UiPanel p && p.IsActiveAndEnabled) panel = p;
         }
 
         var t = obj.Transform;
@@ -182,6 +195,7 @@ public sealed class UiSystem : IEngineSystem
             var c = components[i];
             if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
             if (b is UiSlider slider) slider.Sync();
+            else if (b is UiToggle toggle) toggle.Sync();
             UiNodeKind kind;
             if (b is UiImage) kind = UiNodeKind.Image;
             else if (b is UiText) kind = UiNodeKind.Text;
@@ -198,6 +212,7 @@ public sealed class UiSystem : IEngineSystem
                 Interactable = interactable,
                 BlocksPointer = blocks,
                 Canvas = canvas,
+                Panel = panel,
             };
         }
 
@@ -207,7 +222,7 @@ public sealed class UiSystem : IEngineSystem
             var child = children[i].GameObject;
             // A canvas inside a canvas is laid out on its own, at its own sorting order.
             if (child.ActiveSelf && child.GetComponent<Canvas>() is not { IsActiveAndEnabled: true })
-                Walk(child, rect, scale, alpha, interactable, blocks, canvas, isCanvas: false);
+                Walk(child, rect, scale, alpha, interactable, blocks, canvas, panel, isCanvas: false);
         }
     }
 
@@ -217,7 +232,8 @@ public sealed class UiSystem : IEngineSystem
         {
             ref var n = ref nodes[i];
             if (n.Kind != UiNodeKind.Widget) continue;
-            if (n.Element is UiButton button) button.ApplyLook(button.Interactable && n.Interactable, ReferenceEquals(hovered, button));
+            // The focus shows as the ring, so a focused control keeps its own look.
+            if (n.Element is Selectable s) s.ApplyLook(s.Interactable && n.Interactable, ReferenceEquals(hovered, s));
             else if (n.Element is VirtualButton vb) vb.ApplyLook(vb.Interactable && n.Interactable);
         }
     }

@@ -38,6 +38,7 @@ public sealed class ContentProblemTests
     [InlineData("MissingSibling", "templates/MissingSibling.json: children[0].components[0]: Needy needs a Marker on the same object")]
     [InlineData("Leaderless", "templates/Leaderless.json: components[0].follower: Leader needs a follower template")]
     [InlineData("LedAstray", "templates/LedAstray.json: components[0].follower: the follower 'Leaderless' has no Marker")]
+    [InlineData("StrayFocus", "templates/StrayFocus.json: children[0].components[0].firstSelected: 'Pause' is not a control of the panel 'Menu'")]
     [InlineData("BadSceneName", "templates/BadSceneName.json: components[0].next: scene 'Gnoe' is not in scenes/build.json (did you mean 'Gone'?)", "components[0].choices[1]: scene 'Menu' is not in scenes/build.json", "components[2].onClick[0].arg: scene 'Badd' is not in scenes/build.json (did you mean 'Bad'?)")]
     [InlineData("Syntax", "templates/Syntax.json: (line 4, column 23): ")]
     [InlineData("Nowhere", "templates/Nowhere.json: template 'Nowhere' does not exist")]

@@ -16,4 +16,17 @@ internal static class TestBindings
         b.VirtualButtons.Add(new VirtualButtonBinding("Melee", new[] { Key.K }, new[] { GamepadButton.X, GamepadButton.B }));
         return b;
     }
+
+    /// <summary>The usual table with the menus' buttons: Submit, Cancel and the four navigation directions.</summary>
+    public static InputBindings WithMenus()
+    {
+        var b = Create();
+        b.VirtualButtons.Add(new VirtualButtonBinding("Submit", new[] { Key.Enter }, new[] { GamepadButton.A }));
+        b.VirtualButtons.Add(new VirtualButtonBinding("Cancel", new[] { Key.Escape }, new[] { GamepadButton.B }));
+        b.VirtualButtons.Add(new VirtualButtonBinding("NavigateUp", new[] { Key.UpArrow }, new[] { GamepadButton.DPadUp }));
+        b.VirtualButtons.Add(new VirtualButtonBinding("NavigateDown", new[] { Key.DownArrow }, new[] { GamepadButton.DPadDown }));
+        b.VirtualButtons.Add(new VirtualButtonBinding("NavigateLeft", new[] { Key.LeftArrow }, new[] { GamepadButton.DPadLeft }));
+        b.VirtualButtons.Add(new VirtualButtonBinding("NavigateRight", new[] { Key.RightArrow }, new[] { GamepadButton.DPadRight }));
+        return b;
+    }
 }

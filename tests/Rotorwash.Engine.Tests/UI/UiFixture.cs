@@ -7,11 +7,12 @@ namespace Rotorwash.Engine.Tests.UI;
 /// <summary>A headless engine with input and UI on a 1280 x 720 window, and helpers to build widgets.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture()
+    /// <param name="bindings">None binds no key, as most pointer tests want; the menus' table drives the panels.</param>
+    public UiFixture(InputBindings? bindings = null)
     {
         Host = new SimulationHost(new CodeContentSource());
         Devices = new ScriptedInputSource();
-        Host.Engine.AddSystem(new InputSystem(Devices));
+        Host.Engine.AddSystem(new InputSystem(Devices, bindings));
         Ui = UiSystem.Of(Host.Engine);
     }
 
@@ -48,6 +49,22 @@ internal sealed class UiFixture : IDisposable
         var b = obj.AddComponent<UiButton>();
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
+    }
+
+    /// <summary>A panel covering its parent (the canvas, or another panel's box), open when made.</summary>
+    public static UiPanel Panel(string name, Component parent)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.AddComponent<UiRect>().Stretch();
+        return obj.AddComponent<UiPanel>();
+    }
+
+    /// <summary>A key tapped between two polls, then the frame that reads it.</summary>
+    public void Press(Key key)
+    {
+        Devices.Tap(key);
+        Host.Frame();
     }
 
     /// <summary>One frame with the pointer at (x, y), held or not.</summary>

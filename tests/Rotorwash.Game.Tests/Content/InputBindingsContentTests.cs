@@ -18,6 +18,10 @@ public sealed class InputBindingsContentTests
     [InlineData("Melee", "K", "X,B")]
     [InlineData("Submit", "Enter,KeypadEnter", "A")]
     [InlineData("Cancel", "Escape", "B")]
+    [InlineData("NavigateUp", "UpArrow,W", "DPadUp")]
+    [InlineData("NavigateDown", "DownArrow,S", "DPadDown")]
+    [InlineData("NavigateLeft", "LeftArrow,A", "DPadLeft")]
+    [InlineData("NavigateRight", "RightArrow,D", "DPadRight")]
     public void ButtonsAreBoundToTheirKeysAndPadButtons(string name, string keys, string pad)
     {
         var button = Shipped.FindButton(name);

@@ -37,4 +37,7 @@ public interface IInputSource
     float GetGamepadAxis(GamepadAxis axis);
 
     bool IsGamepadButtonHeld(GamepadButton button);
+
+    /// <summary>Whether the game's window has the keyboard focus (a source without a window: always).</summary>
+    bool WindowFocused => true;
 }

@@ -29,6 +29,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool PointerWasPressed { get; private set; }
 
+    /// <summary>Set false to play the window losing the focus (to another program, or minimised).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     public void BeginPoll()
     {
         Array.Copy(keysPressing, keysPressed, keys.Length);

@@ -21,6 +21,7 @@ public sealed class DisplaySystem : IEngineSystem
     private bool pending;
     private Resolution requested;
     private bool requestedFullScreen;
+    private GameEngine? engine;
 
     public int Width { get; private set; } = DesignWidth;
 
@@ -33,7 +34,7 @@ public sealed class DisplaySystem : IEngineSystem
     /// <summary>Whether the window has the keyboard focus (headless: always).</summary>
     public bool HasFocus { get; private set; } = true;
 
-    /// <summary>Raised when the window loses (false) or regains (true) the focus.</summary>
+    /// <summary>Raised when the window loses (false) or regains (true) the focus, before behaviours hear of it in <c>OnApplicationFocus</c>.</summary>
     public event Action<bool>? FocusChanged;
 
     /// <summary>Frames per second the platform should aim for; -1 leaves it to the platform (vertical sync).</summary>
@@ -87,14 +88,22 @@ public sealed class DisplaySystem : IEngineSystem
         Height = height;
     }
 
-    /// <summary>For the window backend: the focus as it is now; a change raises <see cref="FocusChanged"/>.</summary>
+    /// <summary>
+    /// The focus as it is now (the input system passes on its source's at each poll); a change raises
+    /// <see cref="FocusChanged"/> and calls <c>OnApplicationFocus</c> on the live behaviours.
+    /// </summary>
     public void ReportFocus(bool focused)
     {
         if (focused == HasFocus) return;
         HasFocus = focused;
         Log.Info(focused ? "Window: focus regained." : "Window: focus lost.");
         var handlers = FocusChanged;
-        if (handlers == null) return;
+        if (handlers != null) RaiseFocusChanged(handlers, focused);
+        (engine ?? GameEngine.CurrentOrNull)?.SendApplicationFocus(focused);
+    }
+
+    private static void RaiseFocusChanged(Action<bool> handlers, bool focused)
+    {
         foreach (var d in handlers.GetInvocationList())
         {
             try
@@ -132,5 +141,5 @@ public sealed class DisplaySystem : IEngineSystem
     internal void Unregister(Camera camera) => cameras.Remove(camera);
 
     /// <summary>The engine's display, installed on first use.</summary>
-    public static DisplaySystem Of(GameEngine engine) => engine.GetSystem<DisplaySystem>() ?? engine.AddSystem(new DisplaySystem());
+    public static DisplaySystem Of(GameEngine engine) => engine.GetSystem<DisplaySystem>() ?? engine.AddSystem(new DisplaySystem { engine = engine });
 }

@@ -5,20 +5,28 @@ namespace Rotorwash.Engine;
 
 /// <summary>
 /// A horizontal slider from <see cref="MinValue"/> to <see cref="MaxValue"/>. Pressing or dragging
-/// over it sets the value; <see cref="FillRect"/> is stretched from the left edge to the value and
-/// <see cref="HandleRect"/> is moved to it. Also a plain progress bar when not interactable.
+/// over it sets the value, and so do left and right while it has the focus (by <see cref="Step"/>);
+/// <see cref="FillRect"/> is stretched from the left edge to the value and <see cref="HandleRect"/>
+/// is moved to it. Also a plain progress bar when not interactable. It is tinted only when
+/// <see cref="Selectable.TargetGraphic"/> is set, so a bar keeps its colours.
 /// </summary>
-public sealed class UiSlider : Behaviour, IPointerHandler
+public sealed class UiSlider : Selectable
 {
     private float value;
-
-    public bool Interactable { get; set; } = true;
+    private float step;
 
     public float MinValue { get; set; }
 
     public float MaxValue { get; set; } = 1f;
 
     public bool WholeNumbers { get; set; }
+
+    /// <summary>What one press of left or right adds; 0 (the default) is a tenth of the range, or 1 for whole numbers.</summary>
+    public float Step
+    {
+        get => step;
+        set => step = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
 
     public float Value
     {
@@ -33,7 +41,7 @@ public sealed class UiSlider : Behaviour, IPointerHandler
         set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Runs after the value changed, by the pointer or by code; read <see cref="Value"/> in the handler.</summary>
+    /// <summary>Runs after the value changed, by the pointer, the keys or code; read <see cref="Value"/> in the handler.</summary>
     public UiEvent OnValueChanged { get; set; } = new();
 
     /// <summary>Stretched from the left of the slider to the value.</summary>
@@ -44,6 +52,8 @@ public sealed class UiSlider : Behaviour, IPointerHandler
 
     /// <summary>Sets the value without running <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float v) => SetValue(v, notify: false);
+
+    protected override UiImage? DefaultTarget => null;
 
     private void SetValue(float v, bool notify)
     {
@@ -72,12 +82,19 @@ public sealed class UiSlider : Behaviour, IPointerHandler
         }
     }
 
-    void IPointerHandler.OnPointerDown(Vector2 position, Rect rect) => Follow(position, rect);
+    protected override void OnPointerPress(Vector2 position, Rect rect) => Follow(position, rect);
 
-    void IPointerHandler.OnPointerDrag(Vector2 position, Rect rect) => Follow(position, rect);
+    protected override void OnPointerDrag(Vector2 position, Rect rect) => Follow(position, rect);
 
-    void IPointerHandler.OnPointerUp(Vector2 position, Rect rect, bool inside)
+    /// <summary>Left and right move the value and keep the focus here; up and down leave.</summary>
+    protected internal override bool OnMove(MoveDirection direction)
     {
+        if (direction is not (MoveDirection.Left or MoveDirection.Right) || !Interactable) return false;
+        float by = step > 0f ? step : WholeNumbers ? 1f : MathF.Abs(MaxValue - MinValue) * 0.1f;
+        // A whole-number slider rounds every value, so a smaller step would never move it.
+        if (WholeNumbers) by = MathF.Max(1f, MathF.Round(by));
+        Value = value + (direction == MoveDirection.Right ? by : -by);
+        return true;
     }
 
     private void Follow(Vector2 position, Rect rect)
