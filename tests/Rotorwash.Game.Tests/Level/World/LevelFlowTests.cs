@@ -14,7 +14,8 @@ public sealed class LevelFlowTests
     private static string Title => Scenes.Find("EndPanel")!.FindPath("Panel/Title")!.GetComponent<UiText>()!.Text;
 
     [Theory]
-    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
     public void AfterAVictoryTheNextLevelIsOfferedOnlyWhenItsLayoutExists(int level, bool next)
     {
         using var field = new PlayingField(level);
