@@ -15,7 +15,7 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(2, false)]
+    [InlineData(3, false)]
     public void AfterAVictoryTheNextLevelIsOfferedOnlyWhenItsLayoutExists(int level, bool next)
     {
         using var field = new PlayingField(level);
@@ -69,7 +69,7 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(null, 1, "PLAY GAME CORRECTLY FROM THE LOGO SCENE")]
-    [InlineData(1, 1, null)]
+    [InlineData(3, 3, null)]
     [InlineData(99, 0, "NO LEVEL IN RESOURCE: Level 99")]
     public void OpenedDirectlyTheSceneBuildsTheLevelAskedForOnTheCommandLineAndKeepsItOnARetry(int? asked, int built, string? error)
     {
