@@ -14,7 +14,8 @@ public sealed class LevelFlowTests
     private static string Title => Scenes.Find("EndPanel")!.FindPath("Panel/Title")!.GetComponent<UiText>()!.Text;
 
     [Theory]
-    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
     public void AfterAVictoryTheNextLevelIsOfferedOnlyWhenItsLayoutExists(int level, bool next)
     {
         using var field = new PlayingField(level);
@@ -68,7 +69,7 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(null, 1, "PLAY GAME CORRECTLY FROM THE LOGO SCENE")]
-    [InlineData(1, 1, null)]
+    [InlineData(3, 3, null)]
     [InlineData(99, 0, "NO LEVEL IN RESOURCE: Level 99")]
     public void OpenedDirectlyTheSceneBuildsTheLevelAskedForOnTheCommandLineAndKeepsItOnARetry(int? asked, int built, string? error)
     {

@@ -14,6 +14,8 @@ public sealed class WorldLevelTests
 
     [Theory]
     [InlineData(1, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(2, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(3, MISSION_TYPE.Survior, SHOW_HELICOPTER.Timer, 60f)]
     public void EveryLevelLoadsCleanAsDesignedAndLaidOutForThePlayer(int number, MISSION_TYPE type, SHOW_HELICOPTER helicopter, float timer)
     {
         using var field = new PlayingField(number);
