@@ -7,13 +7,14 @@ namespace Rotorwash.Game;
 public sealed partial class AutoplayBot
 {
     private const float GrenadeNear = 0.8f, GrenadeFar = 5.5f, GrenadeDepth = 1.4f;
-    private const float GrenadeEvery = 2.5f, SwapEvery = 1.2f, BackOffFor = 2.5f;
+    private const float GrenadeEvery = 2.5f, RocketEvery = 4f, SwapEvery = 1.2f, BackOffFor = 2.5f, Hurt = 0.5f;
 
     private Enemy? target;
     private bool retreating;
     private float retreatDir;
     private float retreatSince;
     private float lastGrenade;
+    private float lastRocket;
     private float lastSwap;
 
     /// <summary>The enemy it fights now.</summary>
@@ -24,6 +25,7 @@ public sealed partial class AutoplayBot
         target = null;
         retreating = false;
         lastGrenade = float.NegativeInfinity;
+        lastRocket = float.NegativeInfinity;
         lastSwap = float.NegativeInfinity;
     }
 
@@ -80,7 +82,8 @@ public sealed partial class AutoplayBot
         float side = Side(dx);
         var close = ClosestMelee(feet, out float gap, out int crowd);
         bool pinned = UpdateBackOff(p, feet, close, gap, crowd);
-        ThrowGrenadeIntoCrowd(p, feet, pinned);
+        bool hurt = p.currentHealth < p.health * Hurt;
+        if (!CallRocketStrike(hurt)) ThrowGrenadeIntoCrowd(p, feet, pinned || hurt);
 
         bool loaded = AnyLoadedGun(p);
         bool knifeOut = p.weaponState == WEAPON_STATE.MELEE;
@@ -188,11 +191,27 @@ public sealed partial class AutoplayBot
         return false;
     }
 
+    /// <summary>A strike hurts every enemy of the level: worth its price against a crowd in view, or a smaller one when he is hurt.</summary>
+    private bool CallRocketStrike(bool hurt)
+    {
+        var button = sight.RocketButton;
+        if (button == null || Now - lastRocket < RocketEvery) return false;
+        if (GlobalValue.SavedCoins < (sight.Rocket?.price ?? 0)) return false;
+        int inView = 0;
+        var enemies = sight.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            if (InView(enemies[i].Transform.Position.X, 0f)) inView++;
+        if (inView < rocketCrowd && !(hurt && inView >= grenadeCrowd)) return false;
+        if (!AutoplayHands.Tap(button)) return false;
+        lastRocket = Now;
+        return true;
+    }
+
     private void ThrowGrenadeIntoCrowd(PlayerController p, Vector2 feet, bool pinned)
     {
         var button = sight.GrenadeButton;
         if (button == null || Now - lastGrenade < GrenadeEvery) return;
-        if (GlobalValue.SavedCoins < (sight.Grenade?.price ?? 0)) return;
+        if (GlobalValue.SavedCoins < (sight.Grenade?.price ?? 0) || DrumNear(p)) return;
         float facing = Facing(p);
         int n = 0;
         var enemies = sight.Enemies;
@@ -253,22 +272,52 @@ public sealed partial class AutoplayBot
 
     /// <summary>
     /// The ray the gun would cast, without its spread: worth a shot when the first thing it meets is
-    /// an enemy, a supply barrel or a drum far enough away, or something thrown at the soldier.
+    /// an enemy, a supply barrel or a drum far enough away, or something thrown at the soldier, and
+    /// no drum within blast range of him stands where a spread ray could catch it.
     /// </summary>
-    private static bool ClearShot(PlayerController p)
+    private bool ClearShot(PlayerController p)
     {
         var m = Muzzle(p);
         var d = new Vector2(Facing(p), 0f);
         var hit = Physics.Raycast(m - d, d, 100f, p.targetLayer);
         var obj = hit.GameObject;
-        if (obj == null) return false;
+        if (obj == null || DrumInTheWay(p, m)) return false;
         var enemy = obj.GetComponent<Enemy>();
         if (enemy != null) return enemy.enemyState != ENEMYSTATE.DEATH;
         var barrel = obj.GetComponent<Barrel>();
-        if (barrel == null) return true;
-        return barrel.barrelType != BARREL_TYPE.Explosion
-            || Vector2.Distance(XY(barrel.Transform.Position), Feet(p)) > barrel.radius + 1f;
+        return barrel == null || barrel.barrelType != BARREL_TYPE.Explosion || !InBlast(p, barrel);
     }
+
+    private bool DrumInTheWay(PlayerController p, Vector2 muzzle)
+    {
+        float facing = Facing(p);
+        float spread = p.gunTypeID != null ? 1f - p.gunTypeID.accuracy : 0f;
+        var barrels = sight.Barrels;
+        for (int i = 0; i < barrels.Count; i++)
+        {
+            var b = barrels[i];
+            if (b.barrelType != BARREL_TYPE.Explosion || !b.IsActiveAndEnabled || !InBlast(p, b)) continue;
+            var centre = AutoplaySight.Centre(b, out var extents);
+            // Rays start a unit behind the muzzle.
+            float ahead = (centre.X - muzzle.X) * facing;
+            if (ahead < -1f - extents.X) continue;
+            float reach = spread * MathF.Max(0f, ahead + 1f) + 0.15f;
+            if (MathF.Abs(centre.Y - muzzle.Y) < extents.Y + reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A drum close enough that a grenade bursting it would catch the soldier too.</summary>
+    private bool DrumNear(PlayerController p)
+    {
+        var barrels = sight.Barrels;
+        for (int i = 0; i < barrels.Count; i++)
+            if (barrels[i].barrelType == BARREL_TYPE.Explosion && barrels[i].IsActiveAndEnabled && InBlast(p, barrels[i])) return true;
+        return false;
+    }
+
+    private static bool InBlast(PlayerController p, Barrel drum) =>
+        Vector2.Distance(XY(drum.Transform.Position), Feet(p)) < drum.radius + 1f;
 
     private static Vector2 Muzzle(PlayerController p)
     {

@@ -7,7 +7,7 @@ namespace Rotorwash.Game;
 
 public sealed partial class AutoplayBot
 {
-    private const float GiveUpAfter = 5f, BadlyHurt = 0.4f, DetourFor = 0.6f;
+    private const float GiveUpAfter = 5f, BadlyHurt = 0.4f, DetourFor = 1.5f;
 
     // Pickups it went for and could not reach, by object id, so it does not try them for ever.
     private readonly HashSet<int> unreachable = new();
@@ -214,30 +214,54 @@ public sealed partial class AutoplayBot
     private bool InView(float x, float margin) => x > sight.ViewLeft + margin && x < sight.ViewRight - margin;
 
     /// <summary>
-    /// The stick as the soldier's own way check sees it: a push that would run into cover is turned
-    /// into a step along the other axis, up or down around the obstacle, kept for a moment so that he
-    /// clears it instead of wavering at its edge.
+    /// The stick as the soldier's own way check sees it: a push that would run into cover becomes a
+    /// step up or down the band, past the nearer end of the obstacle that the band allows, kept until
+    /// the way along the lane is clear, so that he goes round it instead of wavering at its edge.
     /// </summary>
     private Vector2 AroundObstacles(PlayerController p, Vector2 push)
     {
-        if (push == Vector2.Zero || !Blocked(p, push)) return push;
-        if (push.X != 0f && push.Y != 0f)
+        if (push.X == 0f)
         {
-            var across = new Vector2(push.X, 0f);
+            detourUntil = float.NegativeInfinity;
+            return push == Vector2.Zero || !Blocked(p, push) ? push : Vector2.Zero;
+        }
+        var across = new Vector2(push.X, 0f);
+        if (Now < detourUntil)
+        {
+            if (!Blocked(p, across))
+            {
+                detourUntil = float.NegativeInfinity;
+                return across;
+            }
+            var step = new Vector2(0f, detourY);
+            if (!Blocked(p, step)) return step;
+            detourY = -detourY;
+            return Vector2.Zero;
+        }
+        if (!Blocked(p, push)) return push;
+        if (push.Y != 0f)
+        {
             if (!Blocked(p, across)) return across;
             var along = new Vector2(0f, push.Y);
             if (!Blocked(p, along)) return along;
         }
-        if (Now >= detourUntil)
-        {
-            var pos = p.Transform.Position;
-            float low = MathF.Min(p.limitBelowPos, p.limitAbovePos), high = MathF.Max(p.limitBelowPos, p.limitAbovePos);
-            detourY = high - pos.Y > pos.Y - low ? 1f : -1f;
-            detourUntil = Now + DetourFor;
-        }
-        var step = new Vector2(0f, detourY);
-        if (Blocked(p, step)) step = -step;
-        return Blocked(p, step) ? Vector2.Zero : step;
+        detourY = DetourSide(p, across);
+        detourUntil = Now + DetourFor;
+        return new Vector2(0f, detourY);
+    }
+
+    /// <summary>Up (+1) or down (-1): round the end of the obstacle ahead that is nearer and that the depth band leaves room to pass.</summary>
+    private static float DetourSide(PlayerController p, Vector2 across)
+    {
+        var pos = p.Transform.Position;
+        var hit = Physics.Raycast(new Vector2(pos.X, pos.Y), across, 0.2f, p.blockWayLayerMask);
+        float low = MathF.Min(p.limitBelowPos, p.limitAbovePos), high = MathF.Max(p.limitBelowPos, p.limitAbovePos);
+        if (hit.Collider == null) return high - pos.Y > pos.Y - low ? 1f : -1f;
+        var centre = AutoplaySight.Centre(hit.Collider, out var extents);
+        float up = centre.Y + extents.Y - pos.Y, down = pos.Y - (centre.Y - extents.Y);
+        bool canUp = centre.Y + extents.Y < high, canDown = centre.Y - extents.Y > low;
+        if (canUp && (!canDown || up <= down)) return 1f;
+        return canDown ? -1f : (up <= down ? 1f : -1f);
     }
 
     private static bool Blocked(PlayerController p, Vector2 push)

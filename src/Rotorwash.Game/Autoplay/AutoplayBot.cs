@@ -37,6 +37,9 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Enemies ahead within a grenade's throw that make it worth its price.</summary>
     public int grenadeCrowd = 3;
 
+    /// <summary>Enemies in view that make a rocket strike worth its price.</summary>
+    public int rocketCrowd = 5;
+
     /// <summary>How far it walks ahead of the person it escorts before waiting for her.</summary>
     public float escortLead = 3f;
 

@@ -42,6 +42,11 @@ internal sealed class AutoplaySight
 
     public GrenadeBtn? Grenade { get; private set; }
 
+    /// <summary>The play screen's rocket-strike button and what it sells for.</summary>
+    public UiButton? RocketButton { get; private set; }
+
+    public RocketBtn? Rocket { get; private set; }
+
     /// <summary>The play screen's gun-switch button.</summary>
     public UiButton? SwapButton { get; private set; }
 
@@ -105,9 +110,11 @@ internal sealed class AutoplaySight
         Fence = null;
         Helicopter = null;
         GrenadeButton = null;
+        RocketButton = null;
         SwapButton = null;
         BeginButton = null;
         Grenade = null;
+        Rocket = null;
     }
 
     private static bool Standing(Enemy e)
@@ -121,9 +128,11 @@ internal sealed class AutoplaySight
     private void FindButtons(SceneManager scenes)
     {
         GrenadeButton = null;
+        RocketButton = null;
         SwapButton = null;
         BeginButton = null;
         Grenade = null;
+        Rocket = null;
         scenes.FindAll(buttons);
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -137,6 +146,11 @@ internal sealed class AutoplaySight
                 {
                     GrenadeButton = button;
                     Grenade = b.Target?.GetComponent<GrenadeBtn>();
+                }
+                else if (b.Method == nameof(RocketBtn.FireRocket) && b.Component == nameof(RocketBtn))
+                {
+                    RocketButton = button;
+                    Rocket = b.Target?.GetComponent<RocketBtn>();
                 }
                 else if (b.Method == nameof(GunManager.NextGun) && b.Component == nameof(GunManager))
                 {

@@ -69,6 +69,8 @@ public sealed class AutoplayArenaTests
         // Made at the same point of every run, so that it ticks where the player would have.
         var driver = new SceneObject("Autoplay");
         if (bot) driver.AddComponent<AutoplayBot>();
+        // Between the arena's two drums, out of their blasts, so that a grenade is his to throw.
+        field.PlaceSoldier(0f, -1.6f);
 
         foreach (var kind in Crowd.Take(4)) field.Spawn(kind, 5f, -2.1f);
         field.Host.Seconds(4f);

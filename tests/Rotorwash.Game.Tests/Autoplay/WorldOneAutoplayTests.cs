@@ -20,6 +20,8 @@ public sealed class WorldOneAutoplayTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
     public void TheBotWinsTheLevel(int level)
     {
         using var field = new PlayingField(level, direct: true, startLevel: level);
