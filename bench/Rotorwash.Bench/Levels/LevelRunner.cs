@@ -94,9 +94,6 @@ internal static class LevelRunner
     private static WorldRun UpToWave(int level, string triggerName, bool toughEnemies, List<SceneObject>? pooled, HashSet<int>? used)
     {
         var run = new WorldRun(level);
-        if (toughEnemies)
-            foreach (var kind in Roster)
-                Templates.Load("Enemies/" + kind)!.GetComponent<Enemy>()!.health = 1_000_000;
         run.Play(tough: true);
         WaveTrigger? trigger = null;
         foreach (var t in LevelWave.Instance!.GameObject.GetComponentsInChildren<WaveTrigger>(true))
@@ -109,6 +106,10 @@ internal static class LevelRunner
             run.Frame();
             if (pooled != null) NoteUses(pooled, used!);
         }
+        // From the wave's trigger on, every enemy made comes from a template too tough to fall (its first waits out the wave's pause).
+        if (toughEnemies)
+            foreach (var kind in Roster)
+                Templates.Load("Enemies/" + kind)!.GetComponent<Enemy>()!.health = 1_000_000;
         return run;
     }
 

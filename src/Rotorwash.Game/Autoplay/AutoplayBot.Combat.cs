@@ -7,9 +7,13 @@ namespace Rotorwash.Game;
 public sealed partial class AutoplayBot
 {
     private const float GrenadeNear = 0.8f, GrenadeFar = 5.5f, GrenadeDepth = 1.4f;
+    private const float OnTopOf = 0.35f;
     private const float GrenadeEvery = 2.5f, RocketEvery = 4f, SwapEvery = 1.2f, BackOffFor = 2.5f, Hurt = 0.5f;
 
     private Enemy? target;
+
+    // The drum that held back the last shot: he steps off its line.
+    private Barrel? drumInTheWay;
     private bool retreating;
     private float retreatDir;
     private float retreatSince;
@@ -23,6 +27,7 @@ public sealed partial class AutoplayBot
     private void ForgetCombat()
     {
         target = null;
+        drumInTheWay = null;
         retreating = false;
         lastGrenade = float.NegativeInfinity;
         lastRocket = float.NegativeInfinity;
@@ -79,7 +84,9 @@ public sealed partial class AutoplayBot
     {
         var feet = Feet(p);
         float dx = e.Transform.Position.X - feet.X;
-        float side = Side(dx);
+        // One standing on him is hit facing either way (the gun's ray starts behind him): turning
+        // toward it would only turn him back and forth over it.
+        float side = MathF.Abs(dx) < OnTopOf ? Facing(p) : Side(dx);
         var close = ClosestMelee(feet, out float gap, out int crowd);
         bool pinned = UpdateBackOff(p, feet, close, gap, crowd);
         bool hurt = p.currentHealth < p.health * Hurt;
@@ -110,7 +117,26 @@ public sealed partial class AutoplayBot
             shoot = !hands.ShootHeld;
             return;
         }
-        if (Facing(p) == side && ClearShot(p)) PullTrigger(p);
+        if (Facing(p) != side) return;
+        if (ClearShot(p)) PullTrigger(p);
+        else if (drumInTheWay != null) StepOffTheLine(p, drumInTheWay);
+    }
+
+    /// <summary>Up or down the band off a drum's line, or along the lane away from it where the band ends.</summary>
+    private void StepOffTheLine(PlayerController p, Barrel drum)
+    {
+        var centre = AutoplaySight.Centre(drum, out _);
+        var pos = p.Transform.Position;
+        float away = centre.Y > Muzzle(p).Y ? -1f : 1f;
+        float low = MathF.Min(p.limitBelowPos, p.limitAbovePos), high = MathF.Max(p.limitBelowPos, p.limitAbovePos);
+        bool room = away > 0f ? pos.Y < high - 0.05f : pos.Y > low + 0.05f;
+        if (room)
+        {
+            stick.Y = away;
+            return;
+        }
+        stick.Y = -away;
+        stick.X = -Side(centre.X - pos.X);
     }
 
     /// <summary>Close in on the enemy in front and strike; the first press only draws the knife.</summary>
@@ -118,7 +144,7 @@ public sealed partial class AutoplayBot
     {
         Doing = "knifing";
         float dx = e.Transform.Position.X - feet.X;
-        float side = Side(dx);
+        float side = MathF.Abs(dx) < OnTopOf ? Facing(p) : Side(dx);
         if (Facing(p) != side || MathF.Abs(dx) > 0.75f) stick.X = side;
         LineUp(p, e);
         var centre = AutoplaySight.Centre(e, out var extents);
@@ -281,14 +307,17 @@ public sealed partial class AutoplayBot
         var d = new Vector2(Facing(p), 0f);
         var hit = Physics.Raycast(m - d, d, 100f, p.targetLayer);
         var obj = hit.GameObject;
-        if (obj == null || DrumInTheWay(p, m)) return false;
+        drumInTheWay = null;
+        if (obj == null) return false;
+        drumInTheWay = DrumInTheWay(p, m);
+        if (drumInTheWay != null) return false;
         var enemy = obj.GetComponent<Enemy>();
         if (enemy != null) return enemy.enemyState != ENEMYSTATE.DEATH;
         var barrel = obj.GetComponent<Barrel>();
         return barrel == null || barrel.barrelType != BARREL_TYPE.Explosion || !InBlast(p, barrel);
     }
 
-    private bool DrumInTheWay(PlayerController p, Vector2 muzzle)
+    private Barrel? DrumInTheWay(PlayerController p, Vector2 muzzle)
     {
         float facing = Facing(p);
         float spread = p.gunTypeID != null ? 1f - p.gunTypeID.accuracy : 0f;
@@ -302,9 +331,9 @@ public sealed partial class AutoplayBot
             float ahead = (centre.X - muzzle.X) * facing;
             if (ahead < -1f - extents.X) continue;
             float reach = spread * MathF.Max(0f, ahead + 1f) + 0.15f;
-            if (MathF.Abs(centre.Y - muzzle.Y) < extents.Y + reach) return true;
+            if (MathF.Abs(centre.Y - muzzle.Y) < extents.Y + reach) return b;
         }
-        return false;
+        return null;
     }
 
     /// <summary>A drum close enough that a grenade bursting it would catch the soldier too.</summary>
