@@ -15,7 +15,7 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(6, false)]
+    [InlineData(7, false)]
     public void AfterAVictoryTheNextLevelIsOfferedOnlyWhenItsLayoutExists(int level, bool next)
     {
         using var field = new PlayingField(level);

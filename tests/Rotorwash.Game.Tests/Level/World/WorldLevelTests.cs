@@ -19,6 +19,7 @@ public sealed class WorldLevelTests
     [InlineData(4, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
     [InlineData(5, MISSION_TYPE.DefenseFence, SHOW_HELICOPTER.Timer, 75f)]
     [InlineData(6, MISSION_TYPE.ProtectMan, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(7, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
     public void EveryLevelLoadsCleanAsDesignedAndLaidOutForThePlayer(int number, MISSION_TYPE type, SHOW_HELICOPTER helicopter, float timer)
     {
         using var field = new PlayingField(number);
