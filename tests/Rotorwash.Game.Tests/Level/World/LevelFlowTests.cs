@@ -15,7 +15,8 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(1, true)]
-    [InlineData(3, false)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
     public void AfterAVictoryTheNextLevelIsOfferedOnlyWhenItsLayoutExists(int level, bool next)
     {
         using var field = new PlayingField(level);

@@ -16,6 +16,11 @@ public sealed class WorldLevelTests
     [InlineData(1, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
     [InlineData(2, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
     [InlineData(3, MISSION_TYPE.Survior, SHOW_HELICOPTER.Timer, 60f)]
+    [InlineData(4, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(5, MISSION_TYPE.DefenseFence, SHOW_HELICOPTER.Timer, 75f)]
+    [InlineData(6, MISSION_TYPE.ProtectMan, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(7, MISSION_TYPE.Normal, SHOW_HELICOPTER.OnStart, 0f)]
+    [InlineData(8, MISSION_TYPE.Normal, SHOW_HELICOPTER.Timer, 90f)]
     public void EveryLevelLoadsCleanAsDesignedAndLaidOutForThePlayer(int number, MISSION_TYPE type, SHOW_HELICOPTER helicopter, float timer)
     {
         using var field = new PlayingField(number);
@@ -79,6 +84,72 @@ public sealed class WorldLevelTests
         Assert.True(zone.Min.Y <= front && zone.Max.Y >= back, "the helicopter's zone spans the band");
         float heli = point.Transform.Position.X;
         Assert.True(heli + 3f <= limits.limitRight && zone.Min.X >= limits.limitLeft, "the helicopter is inside the level");
+    }
+
+    /// <summary>World 1's layouts as stored, with the enemy templates their groups name.</summary>
+    private static SceneObject[] Layouts()
+    {
+        var db = GameContent.Database();
+        Assert.Null(db.LoadTemplate(LevelManager.LevelPrefix + (PlayingField.WorldLevels + 1), new ContentReport()));
+        return Enumerable.Range(1, PlayingField.WorldLevels).Select(n => db.LoadTemplate(LevelManager.LevelPrefix + n, new ContentReport())!).ToArray();
+    }
+
+    private static EnemySpawn[] Groups(SceneObject layout) =>
+        layout.GetComponentsInChildren<WaveTrigger>(true).SelectMany(t => t.enemyWave.enemySpawns).ToArray();
+
+    private static string Entrance(EnemySpawn group, SceneObject enemy) =>
+        group.spawnPos == SpawnPos.Middle ? "burrow" : enemy.GetComponent<Enemy>()!.startBehavior switch
+        {
+            STARTBEHAVIOR.BURROWUP => "burrow",
+            STARTBEHAVIOR.PARACHUTE => "parachute",
+            _ => "walk",
+        };
+
+    [Fact]
+    public void TheWorldUsesEveryMissionHelicopterModeSpawnPositionAndEntranceWithItsObjectives()
+    {
+        var layouts = Layouts();
+        var missions = layouts.Select(l => l.GetComponent<LevelWave>()!.mission).ToArray();
+        Assert.Equal(Enum.GetValues<MISSION_TYPE>(), missions.Select(m => m.missionType).Distinct().Order());
+        Assert.Equal(Enum.GetValues<SHOW_HELICOPTER>(), missions.Select(m => m.showHelicopter).Distinct().Order());
+        Assert.All(missions.Where(m => m.showHelicopter == SHOW_HELICOPTER.Timer), m => Assert.True(m.timer > 0f));
+        // The fence and the escorted person come with the missions that speak of them, and only there.
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            Assert.Equal(missions[i].missionType == MISSION_TYPE.DefenseFence, layouts[i].GetComponentsInChildren<TheFortrest>(true).Count == 1);
+            Assert.Equal(missions[i].missionType == MISSION_TYPE.ProtectMan, layouts[i].GetComponentsInChildren<BabeFollower>(true).Count == 1);
+        }
+
+        var triggers = layouts.SelectMany(l => l.GetComponentsInChildren<WaveTrigger>(true)).ToArray();
+        Assert.Contains(triggers, t => t.useLimitOption);
+        Assert.Contains(triggers, t => !t.useLimitOption);
+        var groups = layouts.SelectMany(Groups).ToArray();
+        Assert.Equal(Enum.GetValues<SpawnPos>(), groups.Select(g => g.spawnPos).Distinct().Order());
+        Assert.Equal(new[] { "burrow", "parachute", "walk" }, groups.SelectMany(g => g.enemy.Select(e => Entrance(g, e))).Distinct().Order());
+        var barrels = layouts.SelectMany(l => l.GetComponentsInChildren<Barrel>(true)).ToArray();
+        Assert.Equal(Enum.GetValues<BARREL_TYPE>(), barrels.Select(b => b.barrelType).Distinct().Order());
+        Assert.NotEmpty(layouts.SelectMany(l => l.GetComponentsInChildren<CollectGunItem>(true)));
+        // Day for most, the dusk set for some.
+        int dusk = layouts.Count(l => l.GetComponentsInChildren<SpriteRenderer>(true).Any(r => r.Sprite?.Name == "bg/sky_dusk"));
+        Assert.InRange(dusk, 1, layouts.Length / 2 - 1);
+    }
+
+    [Fact]
+    public void TheWorldRisesFromAFewGruntsToEveryKindWithTheHeaviestLevelLast()
+    {
+        var layouts = Layouts();
+        string[] Kinds(SceneObject l) => Groups(l).SelectMany(g => g.enemy).Select(e => e.Name).Distinct().Order().ToArray();
+        // Health to get through: each group's count times the average health of its templates, strengthened as it says.
+        float Weight(SceneObject l) => Groups(l).Sum(g =>
+            g.numberEnemy * (1f + g.customHealth) * (float)g.enemy.Average(e => e.GetComponent<Enemy>()!.health));
+
+        Assert.Equal(new[] { "Grunt" }, Kinds(layouts[0]));
+        Assert.InRange(Groups(layouts[0]).Sum(g => g.numberEnemy), 3, 8);
+        Assert.Equal(Enemies.RosterPool.Kinds.Order(), Kinds(layouts[^1]));
+        var weights = layouts.Select(Weight).ToArray();
+        Assert.Equal(weights.Min(), weights[0]);
+        Assert.Equal(weights.Max(), weights[^1]);
+        Assert.True(weights.Take(4).Sum() < weights.Skip(4).Sum(), "the second half of the world is heavier than the first");
     }
 
     [Fact]
