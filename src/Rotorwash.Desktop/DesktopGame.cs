@@ -167,6 +167,7 @@ public sealed class DesktopGame : IDisposable
                 game.Dispose();
                 return null;
             }
+            if (options.Autoplay) AddAutoplay();
             return game;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -207,6 +208,15 @@ public sealed class DesktopGame : IDisposable
             return false;
         }
         return true;
+    }
+
+    /// <summary>The bot, kept across loads, so that it plays every level the run goes on to.</summary>
+    private static void AddAutoplay()
+    {
+        var bot = new SceneObject("Autoplay");
+        bot.AddComponent<AutoplayBot>();
+        Scenes.KeepAcrossLoads(bot);
+        Log.Info("Autoplay: a bot plays the game through the player's controls.");
     }
 
     /// <summary>Content with errors: the window shows them until it is closed, and the program then exits 1.</summary>

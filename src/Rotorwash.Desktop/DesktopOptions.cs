@@ -22,6 +22,7 @@ public sealed class DesktopOptions
           --frames N          run N frames at a fixed 1/60 s each, as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG (60 frames if --frames is not given)
           --dev               developer mode: test shortcuts and panels
+          --autoplay          a bot plays every level that runs, through the player's controls, to watch
           --help              show this text
 
         Keys: F11 or Alt+Enter toggles full screen; F12 saves a screenshot into the data folder's screenshots/.
@@ -57,6 +58,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool Developer { get; private set; }
+
+    /// <summary>The autoplay bot begins and plays whatever scene runs.</summary>
+    public bool Autoplay { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -105,6 +109,9 @@ public sealed class DesktopOptions
                     break;
                 case "--dev":
                     o.Developer = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
                     break;
                 case "--scene":
                 {

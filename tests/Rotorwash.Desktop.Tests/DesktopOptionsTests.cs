@@ -10,12 +10,13 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames 90 --screenshot a.png", "scene= level= frames=90 shot=a.png size=1280x720")]
     [InlineData("--screenshot=a.png", "scene= level= frames=60 shot=a.png size=1280x720")] // a screenshot alone renders 60 frames
     [InlineData("--size 1920x1080 --windowed --mute --dev", "scene= level= frames=0 shot= size=1920x1080")]
+    [InlineData("--scene Playing --level 2 --autoplay", "scene=Playing level=2 frames=0 shot= size=1280x720 autoplay")]
     public void ReadsTheOptions(string line, string expected)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out string error);
         Assert.NotNull(o);
         Assert.Equal("", error);
-        Assert.Equal(expected, $"scene={o!.Scene} level={o.Level} frames={o.Frames} shot={o.Screenshot} size={o.Width}x{o.Height}");
+        Assert.Equal(expected, $"scene={o!.Scene} level={o.Level} frames={o.Frames} shot={o.Screenshot} size={o.Width}x{o.Height}" + (o.Autoplay ? " autoplay" : ""));
     }
 
     [Theory]

@@ -240,11 +240,15 @@ public sealed class ParticleEmitter : Renderer, IAnimatableSprite
         p.Spin = Between(Spin);
     }
 
-    private void EnsurePool()
+    // A copy gets its pool as it is made: a pooled effect waits switched off until its first use, in
+    // the middle of a fight, which would otherwise be the moment it allocates the pool.
+    protected internal override void OnCloned(Component original) => EnsurePool(GameEngine.CurrentOrNull);
+
+    private void EnsurePool(GameEngine? current = null)
     {
         int size = Math.Clamp(MaxParticles, 0, 100_000);
         if (particles.Length == size) return;
-        var engine = owner?.Engine;
+        var engine = owner?.Engine ?? current;
         var world = engine != null ? RenderWorld.Of(engine) : null;
         var fresh = world?.RentParticles(size) ?? new Particle[size];
         alive = Math.Min(alive, size);

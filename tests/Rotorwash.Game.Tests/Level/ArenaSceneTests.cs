@@ -9,7 +9,7 @@ namespace Rotorwash.Game.Tests.Level;
 /// <summary>The shipped arena, played headless from its panel.</summary>
 public sealed class ArenaSceneTests
 {
-    private static readonly string[] Kinds = { "Grunt", "Rifleman", "Grenadier", "Ghoul", "Paratrooper", "Brute", "Runner", "Officer" };
+    private static readonly string[] Kinds = RosterPool.Kinds;
 
     private static bool Bad(LogLine l) => l.Level >= LogLevel.Warning && !l.Message.StartsWith("No audio", System.StringComparison.Ordinal);
 
@@ -76,23 +76,7 @@ public sealed class ArenaSceneTests
     {
         using var field = new ArenaField(begin: false);
         var preloaded = field.Pool.objectsToPreload.Select(t => t.Id).ToHashSet();
-        var wanted = new List<(string, SceneObject?)>();
-        foreach (var kind in Kinds)
-        {
-            var t = Templates.Load("Enemies/" + kind)!;
-            var e = t.GetComponent<SmartEnemyGrounded>()!;
-            wanted.AddRange(new[] { e.hitFX, e.bloodPuddleFX, e.dieFrozenFX, e.disableFX }.Select(fx => (kind, fx)));
-            wanted.AddRange(e.explosionFX.Select(fx => (kind, (SceneObject?)fx)));
-            var look = t.GetComponent<EnemyStatusLook>()!;
-            wanted.AddRange(new[] { look.frozenFX, look.poisonFX, look.burningFX, look.lightningFX, look.stunnedFX, look.burrowFX }.Select(fx => (kind, fx)));
-            wanted.Add((kind, t.GetComponent<SpawnObjectOnDie>()!.coinObj));
-            if (t.GetComponent<EnemyRangeAttack>() is { } gun) wanted.AddRange(new[] { gun.muzzleTracerFX, gun.muzzleFX, gun.shellFX }.Select(fx => (kind, fx)));
-            if (t.GetComponent<EnemyThrowAttack>() is { } thrower)
-            {
-                wanted.Add((kind, thrower._Grenade));
-                wanted.Add((kind, thrower._Grenade!.GetComponent<EnemyGrenade>()!.blowFX));
-            }
-        }
+        var wanted = RosterPool.Wanted();
         Assert.All(wanted, w => Assert.True(w.Item2 != null && preloaded.Contains(w.Item2.Id), $"{w.Item1}: {w.Item2?.Name ?? "(none)"} is not preloaded"));
     }
 

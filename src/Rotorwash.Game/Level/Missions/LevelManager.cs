@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
 
 /// <summary>
 /// Builds the chosen level into the gameplay scene when the scene loads: the stored layout
-/// "Levels/Level N" for the level picked on the map, or <see cref="testLevelMap"/> when the scene was
-/// opened directly. A layout placed in the scene by hand is used as it is.
+/// "Levels/Level N" for the level picked on the map, or, when the scene was opened directly, the level
+/// asked for on the command line (--level N) or else <see cref="testLevelMap"/>. A layout placed in
+/// the scene by hand is used as it is.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
@@ -17,6 +19,11 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>The number of the level built here; 0 when none was (a layout placed by hand, or a missing one).</summary>
     [NotCloned] public int levelLoaded;
+
+    // The engines whose gameplay scene, opened directly, has built its first level: from then on a
+    // reload (retry, next level) builds the level the run is playing, not the starting one again.
+    private static readonly ConditionalWeakTable<GameEngine, object> directRuns = new();
+    private static readonly object Built = new();
 
     protected override void OnInstanceAwake()
     {
@@ -32,8 +39,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
         else
         {
-            Log.Error("PLAY GAME CORRECTLY FROM THE LOGO SCENE");
-            level = testLevelMap;
+            level = DirectLevel();
+            GlobalValue.levelPlaying = level;
         }
         var template = Templates.Load(LevelPrefix + level);
         if (template == null)
@@ -44,6 +51,19 @@ public sealed class LevelManager : Singleton<LevelManager>
         // The layout's LevelWave takes its place inside this call, before any first frame reads it.
         Instantiate(template, Vector3.Zero, Quaternion.Identity);
         levelLoaded = level;
+    }
+
+    private int DirectLevel()
+    {
+        var engine = GameEngine.Current;
+        int? asked = engine.Options.StartLevel;
+        // A level named on the command line is a proper way in; without one, designers get the test level.
+        if (asked == null) Log.Error("PLAY GAME CORRECTLY FROM THE LOGO SCENE");
+        if (directRuns.TryGetValue(engine, out _)) return GlobalValue.levelPlaying;
+        directRuns.Add(engine, Built);
+        if (asked is not int level) return testLevelMap;
+        Log.Info("Level " + level + ", asked for on the command line");
+        return level;
     }
 
     /// <summary>Whether a stored layout exists for that level (nothing is logged when it does not).</summary>
