@@ -62,6 +62,28 @@ public sealed class WeaponChooser : Singleton<WeaponChooser>
     /// <summary>Shows a gun just chosen on a shop card in its slot; the caller stores the choice.</summary>
     public void SetGun(GunTypeID gun) => Show(gun.gunType == GUNTYPE.typeA ? gunTypeA : gunTypeB, gun);
 
+    /// <summary>
+    /// Bound to the panel's play control: the level stored by the map is loaded, once (a second
+    /// press while the load runs does nothing).
+    /// </summary>
+    public void PlayGame()
+    {
+        if (loading) return;
+        loading = true;
+        SoundManager.Click();
+        // The level carries what the store holds now, whichever way the choice was last made.
+        GunManager.Instance?.ResetPlayerCarryGun();
+        if (PlayWanted != null) PlayWanted.Invoke();
+        else Scenes.LoadAsync(PlayingScene);
+    }
+
+    public const string PlayingScene = "Playing";
+
+    /// <summary>Raised by the play control: the main menu loads the level with its loading bar. Without a listener the level loads at once.</summary>
+    public static event Action? PlayWanted;
+
+    private bool loading;
+
     private static void Show(UiImage? image, GunTypeID gun)
     {
         if (image != null) image.Sprite = gun.icon;
