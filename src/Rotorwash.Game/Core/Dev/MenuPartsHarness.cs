@@ -3,12 +3,11 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// The development scene of the menu's map, shop and weapon choice on their own, without the main
-/// menu: it does the main menu's part (a level button opens the weapon choice, a locked gun's slot
-/// opens the shop) and, given a view number (the command line's level), opens one panel in one
-/// state to look at: 1 to 3 the map's pages, 4 and 5 the shop's gun tabs (on 4 the first owned gun
+/// The development scene of the menu's map, shop and weapon choice with a bare main menu (no start
+/// screen, settings or loading panel): given a view number (the command line's level), it opens one
+/// panel in one state to look at: 1 to 3 the map's pages, 4 and 5 the shop's gun tabs (on 4 the first owned gun
 /// bought to its last step), 6 its boosts, 7 the not-enough-coins offer, 8 the weapon choice, 9 the
-/// map after five levels won, with stars, 10 the map with every level won. Views 4, 9 and 10 write
+/// map after five levels won, with stars, 10 the map with every level won, 0 nothing (for tests). Views 4, 9 and 10 write
 /// that progress into the store: give them a data folder of their own.
 /// </summary>
 public sealed class MenuPartsHarness : Behaviour
@@ -16,22 +15,6 @@ public sealed class MenuPartsHarness : Behaviour
     public SceneObject? map;
     public SceneObject? shop;
     public SceneObject? weaponChoice;
-
-    protected override void OnEnable()
-    {
-        Level.Chosen += OnLevelChosen;
-        ChooseItemUI.ShopWanted += OnShopWanted;
-    }
-
-    protected override void OnDisable()
-    {
-        Level.Chosen -= OnLevelChosen;
-        ChooseItemUI.ShopWanted -= OnShopWanted;
-    }
-
-    private void OnLevelChosen(int level) => weaponChoice?.SetActive(true);
-
-    private void OnShopWanted() => shop?.SetActive(true);
 
     private int view = 1;
 
@@ -48,6 +31,7 @@ public sealed class MenuPartsHarness : Behaviour
             case 10: Progress(LevelCount()); map?.SetActive(true); break;
             case 4: case 5: case 6: case 7: ShowShop(); break;
             case 8: weaponChoice?.SetActive(true); break;
+            case 0: break;
             default: map?.SetActive(true); break;
         }
     }

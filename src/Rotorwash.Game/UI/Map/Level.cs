@@ -31,9 +31,6 @@ public sealed class Level : Behaviour
     public Sprite? starOn;
     public Sprite? starOff;
 
-    /// <summary>Raised with the level's number after a press stored it: the main menu opens the weapon choice.</summary>
-    public static event Action<int>? Chosen;
-
     /// <summary>The number's colour on each look.</summary>
     public Color lockedNumberColor = new(0.64f, 0.66f, 0.68f, 1f);
     public Color openingNumberColor = new(0.29f, 0.15f, 0.03f, 1f);
@@ -114,6 +111,6 @@ public sealed class Level : Behaviour
         if (!unlocked) return;
         GlobalValue.levelPlaying = level;
         SoundManager.Click();
-        Chosen?.Invoke(level);
+        MainMenuHomeScene.Instance?.ShowChooseWeapon(true);
     }
 }

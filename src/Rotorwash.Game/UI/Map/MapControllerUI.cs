@@ -52,6 +52,8 @@ public sealed class MapControllerUI : Behaviour
 
     protected override void Start()
     {
+        // Opened with its scene, the map's music comes after the sound manager's own first frame.
+        SoundManager.PlayMusic(music);
         everyLevelDone = LastLevelInContent() is int last && GlobalValue.LevelPass >= last;
         pageHasLevels = new bool[System.Math.Max(0, howManyBlocks)];
         // Buttons on hidden pages have not had a first frame: the map sets them all up, so the one
@@ -171,6 +173,10 @@ public sealed class MapControllerUI : Behaviour
     // The menu's black overlay; without one in the scene the page simply switches.
     private static void Fade(bool toBlack)
     {
+        var overlay = BlackScreenUI.instance;
+        if (overlay == null) return;
+        if (toBlack) overlay.Show(FadeSeconds);
+        else overlay.Hide(FadeSeconds);
     }
 
     /// <summary>The highest level N for which the layout "Levels/Level N" exists, counting from 1 without gaps; null when there is none.</summary>

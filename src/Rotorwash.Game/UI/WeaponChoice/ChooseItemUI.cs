@@ -1,4 +1,3 @@
-using System;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -22,9 +21,6 @@ public sealed class ChooseItemUI : Behaviour
     /// <summary>The mark's tints: on the chosen gun of its type, and on the others.</summary>
     public Color pickedColor = Color.White;
     public Color notPickedColor = Color.Black;
-
-    /// <summary>Raised by a locked slot's unlock control: the main menu opens the shop.</summary>
-    public static event Action? ShopWanted;
 
     protected override void Awake()
     {
@@ -56,10 +52,6 @@ public sealed class ChooseItemUI : Behaviour
         WeaponChooser.Instance?.SetGun(gunID);
     }
 
-    /// <summary>Bound to the unlock control: on to the shop, where the gun is sold.</summary>
-    public void OpenShop()
-    {
-        SoundManager.Click();
-        ShopWanted?.Invoke();
-    }
+    /// <summary>Bound to the unlock control: on to the main menu's shop (with its click), where the gun is sold.</summary>
+    public void OpenShop() => MainMenuHomeScene.Instance?.OpenShop(true);
 }

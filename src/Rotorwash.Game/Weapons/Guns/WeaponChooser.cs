@@ -73,14 +73,13 @@ public sealed class WeaponChooser : Singleton<WeaponChooser>
         SoundManager.Click();
         // The level carries what the store holds now, whichever way the choice was last made.
         GunManager.Instance?.ResetPlayerCarryGun();
-        if (PlayWanted != null) PlayWanted.Invoke();
+        var menu = MainMenuHomeScene.Instance;
+        // Outside the main menu (a scene of its parts) the level loads at once.
+        if (menu != null) menu.LoadScene();
         else Scenes.LoadAsync(PlayingScene);
     }
 
     public const string PlayingScene = "Playing";
-
-    /// <summary>Raised by the play control: the main menu loads the level with its loading bar. Without a listener the level loads at once.</summary>
-    public static event Action? PlayWanted;
 
     private bool loading;
 
