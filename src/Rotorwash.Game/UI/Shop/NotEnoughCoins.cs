@@ -10,14 +10,22 @@ public sealed class NotEnoughCoins : Singleton<NotEnoughCoins>
     protected override void Start()
     {
         if (Panel == null) Log.Warning($"NotEnoughCoins on '{Name}': no panel, so no video is offered");
-        Panel?.SetActive(false);
+        Close();
     }
 
     /// <summary>Shows the offer; without its panel nothing is shown.</summary>
-    public void ShowUp() => Panel?.SetActive(true);
+    public void ShowUp()
+    {
+        if (HasPanel) Panel!.SetActive(true);
+    }
 
-    public void Close() => Panel?.SetActive(false);
+    public void Close()
+    {
+        if (HasPanel) Panel!.SetActive(false);
+    }
 
     /// <summary>Whether the offer is up.</summary>
-    public bool IsShown => Panel != null && Panel.ActiveSelf;
+    public bool IsShown => HasPanel && Panel!.ActiveSelf;
+
+    private bool HasPanel => Panel != null && Panel.IsAlive;
 }
