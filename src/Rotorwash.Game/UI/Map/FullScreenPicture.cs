@@ -14,7 +14,7 @@ public sealed class FullScreenPicture : Behaviour
     /// <summary>Where the picture is held still while it grows: (0, 0) its top-left, (1, 1) its bottom-right.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
 
-    /// <summary>The most it grows beyond the reference size (0: no limit); past it a very wide window shows what lies behind at the sides.</summary>
+    /// <summary>The most it grows to fill a window's width (0: no limit); past it a very wide window shows what lies behind at the sides, and less of the top and bottom is lost.</summary>
     public float maxScale;
 
     private UiRect? rect;
@@ -36,8 +36,10 @@ public sealed class FullScreenPicture : Behaviour
         var ui = UiSystem.Current;
         if (rect == null || ui == null || ui.Scale <= 0f) return;
         float width = ui.Window.Width / ui.Scale, height = ui.Window.Height / ui.Scale;
-        float k = System.MathF.Max(width / UiSystem.ReferenceWidth, height / UiSystem.ReferenceHeight);
-        if (maxScale > 0f) k = System.MathF.Min(k, maxScale);
+        float byWidth = width / UiSystem.ReferenceWidth;
+        // Only a window wider than the picture is limited: one taller (4:3) always gets it whole in height.
+        if (maxScale > 0f) byWidth = System.MathF.Min(byWidth, maxScale);
+        float k = System.MathF.Max(byWidth, height / UiSystem.ReferenceHeight);
         var size = new Vector2(UiSystem.ReferenceWidth * k, UiSystem.ReferenceHeight * k);
         rect.AnchorMin = new Vector2(0.5f, 0.5f);
         rect.AnchorMax = new Vector2(0.5f, 0.5f);
