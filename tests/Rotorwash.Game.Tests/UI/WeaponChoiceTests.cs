@@ -37,8 +37,12 @@ public sealed class WeaponChoiceTests : IDisposable
         menu.Host.Frame();
         Assert.True(uzi.ownerButton.Interactable);
         Assert.False(uzi.IsMarked);
-        uzi.ownerButton.Click();
-        menu.Host.Frame();
+        // Keys alone: up from PLAY to the sidearms, along to the uzi, Enter.
+        Assert.Same(menu.Root("WeaponChoicePanel").FindChild("Panel")!.FindChild("Play")!.GetComponent<UiButton>(), menu.Ui.Focused);
+        menu.Press(Key.UpArrow);
+        for (int i = 0; i < 4 && menu.Ui.Focused != uzi.ownerButton; i++) menu.Press(Key.LeftArrow);
+        Assert.Same(uzi.ownerButton, menu.Ui.Focused);
+        menu.Press(Key.Enter);
         Assert.True(uzi.IsMarked);
         Assert.False(pistol.IsMarked);
         Assert.True(pistol.pick!.GameObject.ActiveSelf);
