@@ -32,6 +32,8 @@ public sealed class MapTests : IDisposable
         Assert.True(map.nextBtn!.Interactable);
 
         var button = menu.LevelButton(probe);
+        // Keys start on the level to play next, or on the last one when every level is won.
+        Assert.Same(button.GetComponent<UiButton>(), menu.Ui.Focused);
         Assert.Equal(probeLook == "next", button.openingContainer!.ActiveSelf);
         Assert.Equal(probeLook == "passed", button.passedContainer!.ActiveSelf);
         Assert.True(button.IsUnlocked);

@@ -72,7 +72,7 @@ public sealed class Level : Behaviour
             openingContainer?.SetActive(true);
             Paint(openingNumberColor);
             GetComponentInParent<MapControllerUI>()?.SetCurrentWorld(world);
-            FocusFirst();
+            Focus();
         }
         else
         {
@@ -84,8 +84,8 @@ public sealed class Level : Behaviour
         if (button != null) button.Interactable = unlocked;
     }
 
-    // Keys and a gamepad start on the level to play next.
-    private void FocusFirst()
+    /// <summary>Makes this the button keys and a gamepad start on when the map opens (the level to play next).</summary>
+    public void Focus()
     {
         var button = GetComponent<UiButton>();
         var panel = GetComponentInParent<UiPanel>();

@@ -58,13 +58,18 @@ public sealed class MapControllerUI : Behaviour
         pageHasLevels = new bool[System.Math.Max(0, howManyBlocks)];
         // Buttons on hidden pages have not had a first frame: the map sets them all up, so the one
         // to play next turns the strip to its page now.
+        Level? lastOpen = null;
         foreach (var button in GameObject.GetComponentsInChildren<Level>(includeInactive: true))
         {
             button.Refresh();
             int page = button.world - 1;
             if (page >= 0 && page < pageHasLevels.Length && button.InContent) pageHasLevels[page] = true;
+            if (button.IsUnlocked && button.world == 1 && (lastOpen == null || button.level > lastOpen.level)) lastOpen = button;
         }
         SetMapPosition();
+        // With no level left to play, keys start on the last level of the first page that can be played again.
+        var panel = GetComponent<UiPanel>();
+        if (panel != null && panel.FirstSelected == null && lastOpen != null) lastOpen.Focus();
     }
 
     protected override void OnEnable() => SoundManager.PlayMusic(music);
