@@ -78,6 +78,16 @@ internal sealed class MenuPartsScene : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Holds a gamepad button for one frame, then lets it go.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Keys.GamepadConnected = true;
+        Keys.PressGamepad(button);
+        Host.Frame();
+        Keys.ReleaseGamepad(button);
+        Host.Frame();
+    }
+
     public int Played(string clip) => Audio.CountStarts(clip);
 
     public void Dispose()

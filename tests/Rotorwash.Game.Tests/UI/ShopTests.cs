@@ -167,4 +167,19 @@ public sealed class ShopTests : IDisposable
         menu.Press(Key.Escape);
         Assert.False(menu.Root("ShopPanel").ActiveSelf);
     }
+
+    [Fact]
+    public void AGamepadAloneSwitchesTabsAndBacksOut()
+    {
+        menu.Load();
+        menu.Open("ShopPanel");
+        menu.Pad(GamepadButton.DPadRight);
+        menu.Pad(GamepadButton.DPadRight);
+        menu.Pad(GamepadButton.A);
+        Assert.Equal(2, menu.Shop.Selected);
+        Assert.True(menu.Shop.shopPanels[2].ActiveSelf);
+        menu.Pad(GamepadButton.B);
+        menu.Host.Frame();
+        Assert.False(menu.Root("ShopPanel").ActiveSelf);
+    }
 }
