@@ -28,4 +28,7 @@ public static class Store
     public static void DeleteKey(string key) => Active.DeleteKey(key);
 
     public static void DeleteAll() => Active.DeleteAll();
+
+    /// <summary>Commits everything and closes the save, before the program ends; later writes stay in memory.</summary>
+    public static void Close() => Active.Dispose();
 }

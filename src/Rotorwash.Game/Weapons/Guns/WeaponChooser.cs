@@ -62,6 +62,27 @@ public sealed class WeaponChooser : Singleton<WeaponChooser>
     /// <summary>Shows a gun just chosen on a shop card in its slot; the caller stores the choice.</summary>
     public void SetGun(GunTypeID gun) => Show(gun.gunType == GUNTYPE.typeA ? gunTypeA : gunTypeB, gun);
 
+    /// <summary>
+    /// Bound to the panel's play control: the level stored by the map is loaded, once (a second
+    /// press while the load runs does nothing).
+    /// </summary>
+    public void PlayGame()
+    {
+        if (loading) return;
+        loading = true;
+        SoundManager.Click();
+        // The level carries what the store holds now, whichever way the choice was last made.
+        GunManager.Instance?.ResetPlayerCarryGun();
+        var menu = MainMenuHomeScene.Instance;
+        // Outside the main menu (a scene of its parts) the level loads at once.
+        if (menu != null) menu.LoadScene();
+        else Scenes.LoadAsync(PlayingScene);
+    }
+
+    public const string PlayingScene = "Playing";
+
+    private bool loading;
+
     private static void Show(UiImage? image, GunTypeID gun)
     {
         if (image != null) image.Sprite = gun.icon;
