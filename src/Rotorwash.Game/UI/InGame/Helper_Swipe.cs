@@ -11,7 +11,6 @@ namespace Rotorwash.Game;
 public sealed class Helper_Swipe : Behaviour
 {
     public const string KeyDontShowAgain = "DontShowAgain";
-    private const float FirstCheck = 5f;
     private const float CheckEvery = 0.1f;
 
     [NotCloned] public float cameraLastPos;
@@ -36,20 +35,22 @@ public sealed class Helper_Swipe : Behaviour
         cameraLastPos = cameraMain != null ? cameraMain.Transform.Position.X : 0f;
         lastMoveTime = Time.Elapsed;
         helperObj?.SetActive(false);
-        InvokeRepeating(nameof(CheckIdle), FirstCheck, CheckEvery);
+        // Checked from the start, so the camera settling on the soldier before play is not taken for a move later on.
+        InvokeRepeating(nameof(CheckIdle), CheckEvery, CheckEvery);
     }
 
     private void CheckIdle()
     {
+        if (cameraMain == null || !cameraMain.IsAlive) return;
+        float x = cameraMain.Transform.Position.X;
         if (GameManager.Instance?.State != GameState.Playing)
         {
             helperObj?.SetActive(false);
-            // Idle time is play time: it starts again when play does.
+            // Idle time is play time, from where the camera stands when play starts again.
+            cameraLastPos = x;
             lastMoveTime = Time.Elapsed;
             return;
         }
-        if (cameraMain == null || !cameraMain.IsAlive) return;
-        float x = cameraMain.Transform.Position.X;
         if (x == cameraLastPos)
         {
             if (Time.Elapsed - lastMoveTime <= showHelperIfCameraIdle) return;

@@ -10,17 +10,18 @@ public sealed class InGameHintsTests
 {
     private static SceneObject Swipe => Scenes.FindFirst<Helper_Swipe>()!.helperObj!;
 
-    [Fact]
-    public void TheSwipeHintCountsStillnessFromTheStartOfPlayShowsOnceAndNeverWhilePaused()
+    [Theory]
+    [InlineData(1.1f)] // begun as soon as the start screen is gone, with the camera still settling
+    [InlineData(8f)]
+    public void TheSwipeHintCountsStillnessFromTheStartOfPlayShowsOnceAndNeverWhilePaused(float missionSeconds)
     {
         using var field = new PlayingField(1);
-        field.Host.Seconds(8f); // the mission panel, however long it is read, is not idling
+        field.Host.Seconds(missionSeconds); // the mission panel, however long it is read, is not idling
         Assert.False(Swipe.ActiveSelf);
         MenuManager.Instance!.BeginGame();
         field.Host.Seconds(4.5f);
         Assert.False(Swipe.ActiveSelf);
-        field.Host.Seconds(1f);
-        Assert.True(Swipe.ActiveSelf);
+        Assert.True(field.Host.RunUntil(() => Swipe.ActiveSelf, 2f), "five seconds after the camera came to rest in play");
 
         MenuManager.Instance.Pause();
         field.Host.Frame();

@@ -68,6 +68,32 @@ public sealed class InGameKeysTests
     }
 
     [Fact]
+    public void OnTheGamepadABeginsStartPausesBGoesBackAndStaysTheKnifeInPlay()
+    {
+        using var field = new PlayingField(1);
+        void Pad(GamepadButton b)
+        {
+            field.Keys.PressGamepad(b);
+            field.Host.Frame();
+            field.Keys.ReleaseGamepad(b);
+            field.Host.Frame();
+        }
+        field.Keys.GamepadConnected = true;
+        field.Host.Seconds(1.1f);
+        Pad(GamepadButton.A);
+        Assert.Equal(GameState.Playing, PlayingField.Manager.State);
+        Pad(GamepadButton.B);
+        Assert.Equal(GameState.Playing, PlayingField.Manager.State);
+        Pad(GamepadButton.Start);
+        Assert.Equal(GameState.Pause, PlayingField.Manager.State);
+        Pad(GamepadButton.B);
+        Assert.Equal(GameState.Playing, PlayingField.Manager.State);
+        Pad(GamepadButton.Start);
+        Pad(GamepadButton.Start);
+        Assert.Equal((GameState.Playing, 1f), (PlayingField.Manager.State, Time.TimeScale));
+    }
+
+    [Fact]
     public void LosingTheWindowsFocusPausesALevelInPlayAndOnlyThen()
     {
         using var field = new PlayingField(1);

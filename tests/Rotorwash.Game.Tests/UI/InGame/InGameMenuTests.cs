@@ -61,6 +61,15 @@ public sealed class InGameMenuTests
     }
 
     [Fact]
+    public void TheAutoplayBotBeginsThroughTheMissionPanelsBeginControl()
+    {
+        using var field = new PlayingField(1);
+        new SceneObject("Autoplay").AddComponent<AutoplayBot>();
+        Assert.True(field.Host.RunUntil(() => PlayingField.Manager.State == GameState.Playing, 3f));
+        Assert.False(On(Menu.MissionInfor));
+    }
+
+    [Fact]
     public void PauseActsOnlyOnALevelBeingPlayedAndTheEndOfTheLevelClosesIt()
     {
         using var field = new PlayingField(1);
