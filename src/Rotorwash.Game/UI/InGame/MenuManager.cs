@@ -47,6 +47,10 @@ public sealed partial class MenuManager : Singleton<MenuManager>, IListener
     [NotCloned]
     public float currentTimeScale = 1f;
 
+    /// <summary>The titles of the victory and game-over panels.</summary>
+    public UiText? victoryTitleTxt;
+    public UiText? failTitleTxt;
+
     public UiSlider? slider;
     public UiText? progressText;
 
@@ -72,6 +76,8 @@ public sealed partial class MenuManager : Singleton<MenuManager>, IListener
         MissionInfor?.SetActive(true);
         handDirection?.GetComponent<HandDirectionUI>()?.Hide();
         if (GameMode.Instance != null) TestOption?.SetActive(GameMode.IsDeveloperMode);
+        if (victoryTitleTxt != null) victoryTitleTxt.Text = Menu_Victory.VictoryTitle;
+        if (failTitleTxt != null) failTitleTxt.Text = GameOverTitle;
         string title = LevelTitle(GlobalValue.levelPlaying);
         if (levelTxt != null) levelTxt.Text = title;
         foreach (var t in levelTitles)

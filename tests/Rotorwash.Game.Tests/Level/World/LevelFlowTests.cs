@@ -9,9 +9,9 @@ public sealed class LevelFlowTests
 {
     private static EndPanels End => new(MenuManager.Instance!);
 
-    private static SceneObject Next => Scenes.FindFirst<Menu_Victory>()?.Next ?? MenuManager.Instance!.VictotyUI!.FindPath("Panel/Next")!;
+    private static SceneObject Next => MenuManager.Instance!.VictotyUI!.GetComponent<Menu_Victory>()!.Next!;
 
-    private static string Title => (End.Victory ? MenuManager.Instance!.VictotyUI! : MenuManager.Instance!.FailUI!).FindPath("Panel/Banner/Title")!.GetComponent<UiText>()!.Text;
+    private static string Title => (End.Victory ? MenuManager.Instance!.victoryTitleTxt! : MenuManager.Instance!.failTitleTxt!).Text;
 
     /// <summary>The in-game menus' ways on, under the names these tests give them.</summary>
     private readonly record struct EndPanels(MenuManager Menu)
