@@ -40,6 +40,10 @@ public sealed partial class MenuManager : Singleton<MenuManager>, IListener
 
     public UiText? levelTxt;
 
+    /// <summary>The mission information's picture of what the level asks, one sprite per mission type in its order.</summary>
+    public UiImage? missionIcon;
+    public Sprite[] missionIcons = System.Array.Empty<Sprite>();
+
     /// <summary>The other places that name the level: the start screen, the victory panel.</summary>
     public UiText[] levelTitles = System.Array.Empty<UiText>();
 
@@ -93,6 +97,7 @@ public sealed partial class MenuManager : Singleton<MenuManager>, IListener
 
     private IEnumerator StartScreen()
     {
+        ShowMissionIcon();
         ShowSwitchFaces();
         if (!GlobalValue.isSound) SoundManager.SoundVolume = 0f;
         if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0f;
@@ -100,6 +105,15 @@ public sealed partial class MenuManager : Singleton<MenuManager>, IListener
         yield return Wait.Seconds(startScreenSeconds);
         StartUI?.SetActive(false);
         if (!resultShown && GameManager.Instance?.State != GameState.Pause) UI?.SetActive(true);
+    }
+
+    private void ShowMissionIcon()
+    {
+        if (missionIcon == null) return;
+        int type = LevelWave.Instance != null ? (int)LevelWave.Instance.CurrentMission().missionType : -1;
+        bool known = type >= 0 && type < missionIcons.Length && missionIcons[type] != null;
+        if (known) missionIcon.Sprite = missionIcons[type];
+        missionIcon.GameObject.SetActive(known);
     }
 
     // A pause never carries over into the next scene.

@@ -60,6 +60,19 @@ public sealed class InGameMenuTests
         Assert.Empty(field.Problems);
     }
 
+    [Theory]
+    [InlineData(1, "ui/mission_helicopter")]
+    [InlineData(3, "ui/mission_survive")]
+    [InlineData(5, "ui/mission_defend")]
+    [InlineData(6, "ui/mission_escort")]
+    public void TheMissionInformationNamesTheLevelAndPicturesItsMission(int level, string icon)
+    {
+        using var field = new PlayingField(level);
+        Assert.Equal("LEVEL " + level, Menu.levelTxt!.Text);
+        Assert.Equal(icon, Menu.missionIcon!.Sprite!.Name);
+        Assert.True(On(Menu.missionIcon.GameObject));
+    }
+
     [Fact]
     public void TheAutoplayBotBeginsThroughTheMissionPanelsBeginControl()
     {
