@@ -156,7 +156,8 @@ internal sealed class AutoplaySight
                 {
                     SwapButton = button;
                 }
-                else if (b.Method == nameof(StartPrompt.Begin) && b.Component == nameof(StartPrompt))
+                else if ((b.Method == nameof(StartPrompt.Begin) && b.Component == nameof(StartPrompt))
+                    || (b.Method == nameof(MenuManager.BeginGame) && b.Component == nameof(MenuManager)))
                 {
                     BeginButton = button;
                 }

@@ -38,6 +38,9 @@ public sealed class GameMode : KeptSingleton<GameMode>
 
     internal FrameTimeLabels Labels => labels;
 
+    // The frame-time readout is a developer's tool: a player's game never shows it (a tester may switch it on later).
+    protected override void OnInstanceAwake() => showInfor &= IsDeveloperMode;
+
     protected override void Start()
     {
         Scenes.KeepAcrossLoads(GameObject);

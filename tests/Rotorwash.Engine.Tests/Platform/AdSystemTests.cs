@@ -213,6 +213,18 @@ public sealed class AdSystemTests : IDisposable
     }
 
     [Fact]
+    public void TheWindowLosingTheFocusIsHeardThroughTheAdsGate()
+    {
+        var keys = new ScriptedInputSource();
+        host.Engine.AddSystem(new InputSystem(keys));
+        host.Frame();
+        Assert.IsType<AdInputGate>(host.Engine.GetSystem<InputSystem>()!.Source);
+        keys.WindowFocused = false;
+        host.Frame();
+        Assert.False(Screen.HasFocus);
+    }
+
+    [Fact]
     public void KeysAreBlockedWhileAnAdIsOpenAndThePointerGoesToThePanel()
     {
         var keys = new ScriptedInputSource();

@@ -100,6 +100,7 @@ public sealed class GameOptionsTests : IDisposable
     {
         game.Host.FrameTime = frameTime;
         game.Load("Splash");
+        GameMode.Instance!.showInfor = true; // outside developer mode the readout is off until a tester turns it on
         game.Frame(200);
         var options = GameMode.Instance!;
         Assert.Equal(expected, options.Labels.FrameText);

@@ -56,6 +56,12 @@ public sealed class DevelopmentPanel : Behaviour
     public void PauseLevel()
     {
         var manager = GameManager.Instance;
+        if (MenuManager.Instance != null)
+        {
+            // Through the in-game menus' guard, so the panel and the pause panel agree.
+            if (manager?.State == GameState.Playing) MenuManager.Instance.Pause();
+            return;
+        }
         if (manager == null || Time.TimeScale == 0f) return;
         manager.Gamepause();
         pausedTimeScale = Time.TimeScale;
@@ -65,6 +71,11 @@ public sealed class DevelopmentPanel : Behaviour
     public void ResumeLevel()
     {
         var manager = GameManager.Instance;
+        if (MenuManager.Instance != null)
+        {
+            if (manager?.State == GameState.Pause) MenuManager.Instance.Pause();
+            return;
+        }
         if (manager == null || Time.TimeScale != 0f) return;
         manager.UnPause();
         Time.TimeScale = pausedTimeScale;

@@ -4,14 +4,26 @@ using Xunit;
 
 namespace Rotorwash.Game.Tests.Level.World;
 
-/// <summary>The ways on from a level of the shipped gameplay scene, until the in-game menus take them over.</summary>
+/// <summary>The ways on from a level of the shipped gameplay scene, through its victory and game-over panels.</summary>
 public sealed class LevelFlowTests
 {
-    private static LevelEndPrompt End => Scenes.FindFirst<LevelEndPrompt>()!;
+    private static EndPanels End => new(MenuManager.Instance!);
 
-    private static SceneObject Next => Scenes.Find("EndPanel")!.FindPath("Panel/Next")!;
+    private static SceneObject Next => MenuManager.Instance!.VictotyUI!.GetComponent<Menu_Victory>()!.Next!;
 
-    private static string Title => Scenes.Find("EndPanel")!.FindPath("Panel/Title")!.GetComponent<UiText>()!.Text;
+    private static string Title => (End.Victory ? MenuManager.Instance!.victoryTitleTxt! : MenuManager.Instance!.failTitleTxt!).Text;
+
+    /// <summary>The in-game menus' ways on, under the names these tests give them.</summary>
+    private readonly record struct EndPanels(MenuManager Menu)
+    {
+        public bool Victory => Menu.VictotyUI!.ActiveSelf;
+
+        public bool IsShown => Menu.VictotyUI!.ActiveSelf || Menu.FailUI!.ActiveSelf;
+
+        public void NextLevel() => Menu.LoadNextLevel();
+
+        public void Retry() => Menu.RestarLevel();
+    }
 
     [Theory]
     [InlineData(1, true)]
@@ -24,9 +36,9 @@ public sealed class LevelFlowTests
         PlayingField.Manager.Victory();
         field.Host.Frame();
         Assert.False(End.IsShown, "the lift-off is seen first");
-        field.Host.Seconds(1.5f);
+        field.Host.Seconds(2f); // the panel, then its buttons half a second later
         Assert.True(End.IsShown);
-        Assert.Equal(LevelEndPrompt.VictoryTitle, Title);
+        Assert.Equal(Menu_Victory.VictoryTitle, Title);
         Assert.Equal(next, Next.ActiveSelf);
 
         var before = LevelManager.Instance;
@@ -55,7 +67,7 @@ public sealed class LevelFlowTests
         PlayingField.Manager.GameOver();
         field.Host.Seconds(1.5f);
         Assert.True(End.IsShown);
-        Assert.Equal(LevelEndPrompt.GameOverTitle, Title);
+        Assert.Equal(MenuManager.GameOverTitle, Title);
         Assert.False(Next.ActiveSelf);
 
         var before = PlayingField.Level;

@@ -54,7 +54,7 @@ internal sealed class PlayingField : IDisposable
     public IEnumerable<string> Problems =>
         Host.Logs.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("No audio", StringComparison.Ordinal)).Select(l => l.Message);
 
-    public void Begin() => Scenes.FindFirst<StartPrompt>()!.Begin();
+    public void Begin() => MenuManager.Instance!.BeginGame();
 
     public void Dispose()
     {

@@ -36,6 +36,9 @@ public sealed class AdInputGate : IInputSource
 
     public bool GamepadConnected => Inner.GamepadConnected;
 
+    // The window's focus is not input an open ad holds back: a game behind it must still hear it go.
+    public bool WindowFocused => Inner.WindowFocused;
+
     public float GetGamepadAxis(GamepadAxis axis) => Blocked ? 0f : Inner.GetGamepadAxis(axis);
 
     public bool IsGamepadButtonHeld(GamepadButton button) => !Blocked && Inner.IsGamepadButtonHeld(button);
