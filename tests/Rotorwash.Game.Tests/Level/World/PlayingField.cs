@@ -14,7 +14,7 @@ internal sealed class PlayingField : IDisposable
 {
     public const int WorldLevels = 8;
 
-    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7)
+    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7, bool ads = false)
     {
         var setup = new EngineSetup
         {
@@ -23,6 +23,12 @@ internal sealed class PlayingField : IDisposable
         };
         setup.ComponentAssemblies.Add(typeof(GameManager).Assembly);
         Host = SimulationHost.ForRuntime(setup);
+        if (ads)
+        {
+            // Simulated services that fill at once, so the splash's banner request shows a banner.
+            var services = new AdServiceSettings { LoadSeconds = 0f, FillRate = 1f };
+            Host.Engine.AddSystem(new AdSystem(services, services));
+        }
         GlobalValue.levelPlaying = level;
         // The weapon choice of a new player: the guns everyone owns, one of each type.
         foreach (var gun in new[] { "Guns/m4", "Guns/pistol" }) GlobalValue.pickGun(Templates.Load(gun)!.GetComponent<GunTypeID>()!);
