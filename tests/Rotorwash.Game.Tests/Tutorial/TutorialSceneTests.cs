@@ -1,0 +1,196 @@
+using System.Linq;
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.Tutorial;
+
+/// <summary>The tutorial scene played with the keys: every lesson waits for its own action.</summary>
+public sealed class TutorialSceneTests
+{
+    [Fact]
+    public void APlayerWhoDoesWhatEachHintAsksGoesThroughEveryLessonAndOnToLevelOne()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        Assert.Equal(GameState.Menu, TutorialField.Manager.State);
+        Assert.Equal(-1, coach.StepIndex);
+        field.Begin();
+        Assert.Equal(GameState.Playing, TutorialField.Manager.State);
+
+        // Walking: the hint names the axis's keys; standing still or stepping through the depth does not count.
+        Assert.Equal(TutorialAction.Walk, coach.Current!.action);
+        Assert.Contains("A or Left and D or Right, or the left stick and D-pad Left / D-pad Right", coach.HintShown);
+        field.Hold(Key.W, 0.6f);
+        field.Host.Seconds(2f);
+        Assert.Equal(0, coach.StepIndex);
+        field.Hold(Key.D, 1.2f);
+        Assert.True(field.NextStepBy(1));
+
+        // The depth: walking along the lane does not count.
+        Assert.Equal(TutorialAction.Depth, coach.Current!.action);
+        Assert.Contains("up with W or Up and down with S or Down", coach.HintShown);
+        field.Hold(Key.D, 0.8f);
+        field.Host.Seconds(1f);
+        Assert.Equal(1, coach.StepIndex);
+        field.Hold(Key.W, 0.6f);
+        field.Hold(Key.S, 0.8f);
+        Assert.True(field.NextStepBy(2));
+
+        // Shooting: the guard stands until he is shot down.
+        Assert.Equal(TutorialAction.Shoot, coach.Current!.action);
+        Assert.Contains("fire: J or Space (gamepad A)", coach.HintShown);
+        var guard = Assert.Single(coach.Targets);
+        field.Host.Seconds(3f);
+        Assert.Equal(2, coach.StepIndex);
+        field.StepTo(guard.Transform.Position.Y);
+        Assert.True(field.HoldUntil(Key.J, () => TutorialField.AllDown));
+        Assert.True(field.NextStepBy(3));
+
+        // The knife: a grunt comes at the soldier; the first press draws the knife, the next ones strike.
+        Assert.Equal(TutorialAction.Knife, coach.Current!.action);
+        Assert.Contains("knife with K (gamepad X or B)", coach.HintShown);
+        var grunt = Assert.Single(coach.Targets);
+        Assert.True(field.Host.RunUntil(() => grunt.enemyState == ENEMYSTATE.ATTACK, 10f));
+        Assert.Equal(3, coach.StepIndex);
+        // Knife drawn, he steps in and strikes.
+        field.Tap(Key.K);
+        Assert.True(field.StrikeUntil(grunt, () => TutorialField.AllDown));
+        Assert.True(field.NextStepBy(4));
+
+        // The grenade: its button shows only now; three stand bunched until one goes off among them.
+        Assert.Equal(TutorialAction.Grenade, coach.Current!.action);
+        Assert.True(coach.grenadeButton!.ActiveSelf);
+        Assert.Contains("throw a grenade: L (gamepad Y)", coach.HintShown);
+        Assert.Equal(3, coach.Targets.Count);
+        field.Tap(Key.K); // a knife swing in the air is no grenade
+        field.Host.Seconds(2f);
+        Assert.Equal(4, coach.StepIndex);
+        float bunch = coach.Targets.Min(e => e.Transform.Position.X);
+        field.StepTo(-2.1f);
+        field.HoldUntil(Key.D, () => TutorialField.Soldier.Transform.Position.X >= bunch - 3.4f);
+        field.Host.Seconds(0.5f);
+        field.Tap(Key.L);
+        Assert.Equal(1, coach.GrenadesThrown);
+        Assert.True(field.NextStepBy(5));
+
+        // The pickup: the heart lies there until he walks over it.
+        Assert.Equal(TutorialAction.Pickup, coach.Current!.action);
+        var heart = Assert.Single(coach.Pickups);
+        field.Host.Seconds(2f);
+        Assert.Equal(5, coach.StepIndex);
+        field.StepTo(heart.Transform.Position.Y);
+        Assert.True(field.HoldUntil(Key.D, () => !heart.IsAlive || !heart.ActiveInHierarchy));
+        Assert.True(field.NextStepBy(6));
+
+        // The helicopter lands ahead of him; walking into it ends the tutorial with the done panel.
+        Assert.Equal(TutorialAction.Board, coach.Current!.action);
+        var helicopter = HellicopterFinishPoint.Instance!;
+        Assert.True(helicopter.isShowing);
+        Assert.InRange(helicopter.Transform.Position.X - TutorialField.Soldier.Transform.Position.X, 5f, 9f);
+        field.StepTo(-2.1f);
+        Assert.True(field.HoldUntil(Key.D, () => helicopter.isWorking));
+        Assert.True(field.Host.RunUntil(() => coach.IsDoneShown, 6f));
+        Assert.Equal(TutorialCoach.DoneTitle, coach.doneTitle!.Text);
+        Assert.Equal(0, GlobalValue.LevelPass);
+
+        // The end of the training counts as a finished level for the ad rules: close what they show.
+        var ad = AdSystem.Current!.Overlay;
+        if (ad.IsOpen)
+        {
+            Assert.True(field.Host.RunUntil(() => ad.CanClose, 40f));
+            ad.Close();
+            field.Host.Frame();
+        }
+        Assert.Equal("Primary", TutorialField.Ui.Focused?.GameObject.Name);
+        field.Tap(Key.Enter);
+        field.Host.Frame(2);
+        Assert.Equal("Playing", Scenes.Active.Name);
+        Assert.Equal(1, GlobalValue.levelPlaying);
+        Assert.Empty(field.Problems);
+    }
+
+    [Fact]
+    public void AGuardKnifedInsteadOfShotComesBackAndTheLessonSaysSo()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        field.Begin();
+        field.Hold(Key.D, 1.2f);
+        Assert.True(field.NextStepBy(1));
+        field.Hold(Key.W, 0.6f);
+        field.Hold(Key.S, 0.8f);
+        Assert.True(field.NextStepBy(2));
+
+        var guard = coach.Targets[0];
+        field.StepTo(guard.Transform.Position.Y);
+        field.Tap(Key.K);
+        Assert.True(field.StrikeUntil(guard, () => coach.Targets[0] != guard));
+        Assert.Equal(2, coach.StepIndex);
+        Assert.Equal(ENEMYSTATE.DEATH, guard.enemyState);
+        Assert.NotEqual(ENEMYSTATE.DEATH, coach.Targets[0].enemyState);
+        Assert.StartsWith("That was no gunshot", coach.HintShown);
+        field.Host.Seconds(2f);
+        Assert.Equal(2, coach.StepIndex);
+    }
+
+    [Fact]
+    public void ARebindingShowsInTheHintAtOnceAndItsKeyIsTheOneThatWorks()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        field.Begin();
+        field.Hold(Key.D, 1.2f);
+        field.NextStepBy(1);
+        field.Hold(Key.W, 0.6f);
+        field.Hold(Key.S, 0.8f);
+        Assert.True(field.NextStepBy(2));
+
+        var input = InputSystem.Current!;
+        var report = new ContentReport();
+        input.Rebind(input.Bindings.WithOverrides("""{ "buttons": { "Shoot": { "keys": ["F"], "gamepad": ["RightShoulder"] } } }""", "store", report));
+        Assert.False(report.HasErrors, report.ToString());
+        field.Host.Frame();
+        Assert.Contains("fire: F (gamepad Right Shoulder)", coach.HintShown);
+        Assert.DoesNotContain("Space", coach.HintShown);
+
+        field.StepTo(coach.Targets[0].Transform.Position.Y);
+        field.Hold(Key.J, 1f);
+        Assert.Equal(2, coach.StepIndex);
+        Assert.True(field.HoldUntil(Key.F, () => TutorialField.AllDown));
+        Assert.True(field.NextStepBy(3));
+    }
+
+    [Fact]
+    public void EscPausesTheLessonAndAsksBeforeLeavingForTheMenu()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        field.Begin();
+
+        field.Tap(Key.Escape);
+        Assert.True(coach.IsPauseShown);
+        Assert.Equal(GameState.Pause, TutorialField.Manager.State);
+        Assert.Equal(0f, Time.TimeScale);
+        // Frozen: holding a direction walks nobody anywhere.
+        float x = TutorialField.Soldier.Transform.Position.X;
+        field.Hold(Key.D, 1f);
+        Assert.Equal(x, TutorialField.Soldier.Transform.Position.X);
+
+        // Esc again stays.
+        field.Tap(Key.Escape);
+        Assert.False(coach.IsPauseShown);
+        Assert.Equal(GameState.Playing, TutorialField.Manager.State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, coach.StepIndex);
+
+        // Esc, then left to LEAVE and Enter: the menu.
+        field.Tap(Key.Escape);
+        field.Tap(Key.LeftArrow);
+        Assert.Equal("Leave", TutorialField.Ui.Focused!.GameObject.Name);
+        field.Tap(Key.Enter);
+        field.Host.Frame(2);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, GlobalValue.levelPlaying);
+    }
+}
