@@ -31,7 +31,7 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
     public float stepGap = 0.8f;
 
     /// <summary>How far ahead of the soldier the helicopter lands.</summary>
-    public float helicopterAhead = 7f;
+    public float helicopterAhead = 4.8f;
 
     [NotCloned] private int index = -1;
     [NotCloned] private bool finished;

@@ -108,6 +108,17 @@ internal sealed class TutorialField : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Begins and goes through the walking lessons: true once the shooting lesson is on.</summary>
+    public bool BeginAndWalkToTheShooting()
+    {
+        Begin();
+        Hold(Key.D, 1.2f);
+        NextStepBy(1);
+        Hold(Key.W, 0.6f);
+        Hold(Key.S, 0.8f);
+        return NextStepBy(2);
+    }
+
     public bool NextStepBy(int step, float maxSeconds = 3f) => Host.RunUntil(() => Coach.StepIndex >= step, maxSeconds);
 
     public static bool AllDown => Coach.Targets.All(e => e.enemyState == ENEMYSTATE.DEATH || !e.GameObject.ActiveInHierarchy);

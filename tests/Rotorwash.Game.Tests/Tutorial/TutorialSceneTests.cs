@@ -86,7 +86,7 @@ public sealed class TutorialSceneTests
         Assert.Equal(TutorialAction.Board, coach.Current!.action);
         var helicopter = HellicopterFinishPoint.Instance!;
         Assert.True(helicopter.isShowing);
-        Assert.InRange(helicopter.Transform.Position.X - TutorialField.Soldier.Transform.Position.X, 5f, 9f);
+        Assert.InRange(helicopter.Transform.Position.X - TutorialField.Soldier.Transform.Position.X, 4f, 6f);
         field.StepTo(-2.1f);
         Assert.True(field.HoldUntil(Key.D, () => helicopter.isWorking));
         Assert.True(field.Host.RunUntil(() => coach.IsDoneShown, 6f));
@@ -114,12 +114,7 @@ public sealed class TutorialSceneTests
     {
         using var field = new TutorialField();
         var coach = TutorialField.Coach;
-        field.Begin();
-        field.Hold(Key.D, 1.2f);
-        Assert.True(field.NextStepBy(1));
-        field.Hold(Key.W, 0.6f);
-        field.Hold(Key.S, 0.8f);
-        Assert.True(field.NextStepBy(2));
+        Assert.True(field.BeginAndWalkToTheShooting());
 
         var guard = coach.Targets[0];
         field.StepTo(guard.Transform.Position.Y);
@@ -138,12 +133,7 @@ public sealed class TutorialSceneTests
     {
         using var field = new TutorialField();
         var coach = TutorialField.Coach;
-        field.Begin();
-        field.Hold(Key.D, 1.2f);
-        field.NextStepBy(1);
-        field.Hold(Key.W, 0.6f);
-        field.Hold(Key.S, 0.8f);
-        Assert.True(field.NextStepBy(2));
+        Assert.True(field.BeginAndWalkToTheShooting());
 
         var input = InputSystem.Current!;
         var report = new ContentReport();
