@@ -89,7 +89,8 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
     {
         var manager = GameManager.Instance;
         if (manager == null) return;
-        if (manager.State == GameState.Playing && VirtualInput.GetButtonDown("Cancel"))
+        // The gamepad's B is both the menus' back and the knife: in play it is the knife.
+        if (manager.State == GameState.Playing && VirtualInput.GetButtonDown("Cancel") && !VirtualInput.GetButton("Melee"))
         {
             AskLeave();
             return;

@@ -5,6 +5,7 @@ using Xunit;
 namespace Rotorwash.Game.Tests.Tutorial;
 
 /// <summary>The tutorial scene played with the keys: every lesson waits for its own action.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TutorialSceneTests
 {
     [Fact]
@@ -129,6 +130,21 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
+    public void ALessonThatWaitsAllocatesNothingFrameByFrame()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        Assert.True(field.BeginAndWalkToTheShooting());
+        field.Keys.Press(Key.W);
+        field.Host.Seconds(2f);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        field.Host.Frame(120);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, coach.StepIndex);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ARebindingShowsInTheHintAtOnceAndItsKeyIsTheOneThatWorks()
     {
         using var field = new TutorialField();
@@ -156,6 +172,14 @@ public sealed class TutorialSceneTests
         using var field = new TutorialField();
         var coach = TutorialField.Coach;
         field.Begin();
+
+        // The gamepad's B draws the knife in play; it does not pause.
+        field.Keys.PressGamepad(GamepadButton.B);
+        field.Host.Frame();
+        field.Keys.ReleaseGamepad(GamepadButton.B);
+        field.Host.Frame();
+        Assert.False(coach.IsPauseShown);
+        Assert.Equal(WEAPON_STATE.MELEE, TutorialField.Soldier.weaponState);
 
         field.Tap(Key.Escape);
         Assert.True(coach.IsPauseShown);
