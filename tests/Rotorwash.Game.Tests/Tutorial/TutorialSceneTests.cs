@@ -130,6 +130,31 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
+    public void AFallOffersTheTutorialAgainFromItsStart()
+    {
+        using var field = new TutorialField();
+        var coach = TutorialField.Coach;
+        field.Begin();
+        TutorialField.Soldier.TakeDamage(500f, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, null, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
+        Assert.True(field.Host.RunUntil(() => coach.IsDoneShown, 4f));
+        Assert.Equal(TutorialCoach.FallenTitle, coach.doneTitle!.Text);
+        Assert.Equal("TRY AGAIN", coach.primaryLabel!.Text);
+        Assert.False(coach.hint!.ActiveSelf);
+
+        field.Tap(Key.Enter);
+        field.Host.Frame(2);
+        Assert.Equal("Tutorial", Scenes.Active.Name);
+        Assert.Equal(-1, TutorialField.Coach.StepIndex);
+        Assert.Equal(GameState.Menu, TutorialField.Manager.State);
+        field.Tap(Key.Escape);
+        field.Tap(Key.LeftArrow);
+        field.Tap(Key.Enter);
+        field.Host.Frame(2);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.Equal(1, GlobalValue.levelPlaying);
+    }
+
+    [Fact]
     public void ALessonThatWaitsAllocatesNothingFrameByFrame()
     {
         using var field = new TutorialField();
@@ -196,6 +221,16 @@ public sealed class TutorialSceneTests
         Assert.Equal(GameState.Playing, TutorialField.Manager.State);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(0, coach.StepIndex);
+
+        // The window losing the focus pauses as Esc does.
+        field.Keys.WindowFocused = false;
+        field.Host.Frame();
+        Assert.True(coach.IsPauseShown);
+        Assert.Equal(GameState.Pause, TutorialField.Manager.State);
+        field.Keys.WindowFocused = true;
+        field.Tap(Key.Enter);
+        Assert.False(coach.IsPauseShown);
+        Assert.Equal(GameState.Playing, TutorialField.Manager.State);
 
         // Esc, then left to LEAVE and Enter: the menu.
         field.Tap(Key.Escape);

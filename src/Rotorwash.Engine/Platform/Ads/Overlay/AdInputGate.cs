@@ -36,6 +36,9 @@ public sealed class AdInputGate : IInputSource
 
     public bool GamepadConnected => Inner.GamepadConnected;
 
+    // The window's focus is no input to hold back: a game behind an ad still hears that it was lost.
+    public bool WindowFocused => Inner.WindowFocused;
+
     public float GetGamepadAxis(GamepadAxis axis) => Blocked ? 0f : Inner.GetGamepadAxis(axis);
 
     public bool IsGamepadButtonHeld(GamepadButton button) => !Blocked && Inner.IsGamepadButtonHeld(button);
