@@ -24,6 +24,12 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
     /// <summary>"3 / 7" beside the title.</summary>
     public UiText? hintCount;
 
+    /// <summary>A tick on the hint, shown between a finished step and the next.</summary>
+    public SceneObject? doneMark;
+
+    /// <summary>Played when a step is done.</summary>
+    public SoundClip? soundStepDone;
+
     /// <summary>The play screen's grenade button, shown from the grenade lesson on.</summary>
     public SceneObject? grenadeButton;
 
@@ -77,6 +83,7 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
     {
         if (steps.Count == 0) Log.Warning($"TutorialCoach on '{Name}' has no steps: the tutorial teaches nothing and never ends.");
         hint?.SetActive(false);
+        doneMark?.SetActive(false);
         grenadeButton?.SetActive(false);
         donePanel?.Close();
         pausePanel?.Close();
@@ -103,6 +110,8 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
         if (!finished && IsDone(step, manager))
         {
             finished = true;
+            doneMark?.SetActive(true);
+            SoundManager.PlaySfx(soundStepDone);
             Invoke(nameof(NextStep), stepGap);
         }
     }
@@ -180,6 +189,7 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
     {
         index++;
         finished = false;
+        doneMark?.SetActive(false);
         retrying = false;
         targets.Clear();
         pickups.Clear();

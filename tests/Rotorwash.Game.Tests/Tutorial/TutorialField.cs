@@ -52,6 +52,15 @@ internal sealed class TutorialField : IDisposable
         Host.Frame();
     }
 
+    /// <summary>A gamepad button down for one frame and up the next.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Keys.PressGamepad(button);
+        Host.Frame();
+        Keys.ReleaseGamepad(button);
+        Host.Frame();
+    }
+
     public void Hold(Key key, float seconds)
     {
         Keys.Press(key);

@@ -25,7 +25,9 @@ public sealed class TutorialSceneTests
         field.Host.Seconds(2f);
         Assert.Equal(0, coach.StepIndex);
         field.Hold(Key.D, 1.2f);
+        Assert.True(coach.doneMark!.ActiveSelf); // done, ticked, the next one a moment later
         Assert.True(field.NextStepBy(1));
+        Assert.False(coach.doneMark.ActiveSelf);
 
         // The depth: walking along the lane does not count.
         Assert.Equal(TutorialAction.Depth, coach.Current!.action);
@@ -130,25 +132,29 @@ public sealed class TutorialSceneTests
     }
 
     [Fact]
-    public void AFallOffersTheTutorialAgainFromItsStart()
+    public void AFallOffersTheTutorialAgainFromItsStartAndTheGamepadAloneWorksThePanels()
     {
         using var field = new TutorialField();
         var coach = TutorialField.Coach;
-        field.Begin();
+        field.Pad(GamepadButton.A);
+        Assert.Equal(GameState.Playing, TutorialField.Manager.State);
         TutorialField.Soldier.TakeDamage(500f, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, null, BODYPART.NONE, null, WEAPON_EFFECT.NONE);
         Assert.True(field.Host.RunUntil(() => coach.IsDoneShown, 4f));
         Assert.Equal(TutorialCoach.FallenTitle, coach.doneTitle!.Text);
         Assert.Equal("TRY AGAIN", coach.primaryLabel!.Text);
         Assert.False(coach.hint!.ActiveSelf);
 
-        field.Tap(Key.Enter);
+        field.Pad(GamepadButton.A);
         field.Host.Frame(2);
         Assert.Equal("Tutorial", Scenes.Active.Name);
         Assert.Equal(-1, TutorialField.Coach.StepIndex);
         Assert.Equal(GameState.Menu, TutorialField.Manager.State);
-        field.Tap(Key.Escape);
-        field.Tap(Key.LeftArrow);
-        field.Tap(Key.Enter);
+        // B on the begin panel asks before leaving; the d-pad goes to LEAVE.
+        field.Pad(GamepadButton.B);
+        Assert.True(TutorialField.Coach.IsPauseShown);
+        field.Pad(GamepadButton.DPadLeft);
+        Assert.Equal("Leave", TutorialField.Ui.Focused!.GameObject.Name);
+        field.Pad(GamepadButton.A);
         field.Host.Frame(2);
         Assert.Equal("Menu", Scenes.Active.Name);
         Assert.Equal(1, GlobalValue.levelPlaying);
@@ -199,10 +205,7 @@ public sealed class TutorialSceneTests
         field.Begin();
 
         // The gamepad's B draws the knife in play; it does not pause.
-        field.Keys.PressGamepad(GamepadButton.B);
-        field.Host.Frame();
-        field.Keys.ReleaseGamepad(GamepadButton.B);
-        field.Host.Frame();
+        field.Pad(GamepadButton.B);
         Assert.False(coach.IsPauseShown);
         Assert.Equal(WEAPON_STATE.MELEE, TutorialField.Soldier.weaponState);
 
