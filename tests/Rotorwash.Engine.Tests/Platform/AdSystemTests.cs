@@ -250,6 +250,31 @@ public sealed class AdSystemTests : IDisposable
         Assert.True(Input.GetKey(Key.Space));
     }
 
+    [Fact]
+    public void TheWindowsFocusPassesTheGateEvenWhileAnAdIsOpen()
+    {
+        var keys = new ScriptedInputSource();
+        host.Engine.AddSystem(new InputSystem(keys));
+        UiSystem.Of(host.Engine);
+        host.Frame();
+        Assert.IsType<AdInputGate>(host.Engine.GetSystem<InputSystem>()!.Source);
+
+        keys.WindowFocused = false;
+        host.Frame();
+        Assert.False(Screen.HasFocus);
+        keys.WindowFocused = true;
+        host.Frame();
+        Assert.True(Screen.HasFocus);
+
+        ads.Orrin.Initialize("game", false);
+        host.Seconds(0.6f);
+        ads.Orrin.Show(null, null);
+        keys.WindowFocused = false;
+        host.Frame();
+        Assert.True(AdOverlay.IsOpen);
+        Assert.False(Screen.HasFocus);
+    }
+
     [Theory]
     [InlineData(null, "Ends in 3", "Video ended")]
     [InlineData("rewardedVideo", "Reward in 3", "Reward earned")]

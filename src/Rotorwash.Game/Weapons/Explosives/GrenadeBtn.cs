@@ -1,8 +1,18 @@
+using Rotorwash.Engine;
+
 namespace Rotorwash.Game;
 
-/// <summary>The play screen's grenade button: the soldier throws a grenade for coins.</summary>
+/// <summary>The play screen's grenade button: the soldier throws a grenade for coins. The "Grenade" binding presses it from the keyboard or a gamepad.</summary>
 public sealed class GrenadeBtn : InPlayBuyButton
 {
+    /// <summary>The virtual button that presses it.</summary>
+    public const string ButtonName = "Grenade";
+
+    protected override void Update()
+    {
+        if (VirtualInput.GetButtonDown(ButtonName)) ThrowGrenade();
+    }
+
     protected override int PriceOf(GameMode mode) => mode.grenadePrice;
 
     public void ThrowGrenade() => Buy();
