@@ -1,3 +1,5 @@
+// The in-level arrow hint is called Tutorial, like the tests of the tutorial scene's folder.
+using ArrowHint = Rotorwash.Game.Tutorial;
 using System.Numerics;
 using Rotorwash.Engine;
 using Rotorwash.Game.Tests.Level.World;
@@ -135,12 +137,12 @@ public sealed class InGameHintsTests
     {
         var content = new CodeContentSource().AddScene("Hint", roots =>
         {
-            var hint = GameTestHost.Object("Hint", roots).AddComponent<Tutorial>();
+            var hint = GameTestHost.Object("Hint", roots).AddComponent<ArrowHint>();
             hint.canvasG = hint.GameObject.AddComponent<CanvasGroup>();
         });
         using var game = new GameTestHost(content);
         game.Load("Hint");
-        var hint = Scenes.FindFirst<Tutorial>()!;
+        var hint = Scenes.FindFirst<ArrowHint>()!;
         game.Seconds(arrowAt);
         Assert.Equal(showsFirst, hint.canvasG!.Alpha == 1f);
         new SceneObject("Arrow").AddComponent<ArrowProjectile>();
