@@ -7,7 +7,7 @@ namespace Rotorwash.Game;
 public sealed partial class AutoplayBot
 {
     private const float GrenadeNear = 0.8f, GrenadeFar = 5.5f, GrenadeDepth = 1.4f;
-    private const float OnTopOf = 0.35f;
+    private const float OnTopOf = 0.35f, SoldierHalfWidth = 0.22f, ToughHealth = 300f;
     private const float GrenadeEvery = 2.5f, RocketEvery = 4f, SwapEvery = 1.2f, BackOffFor = 2.5f, Hurt = 0.5f;
 
     private Enemy? target;
@@ -87,8 +87,8 @@ public sealed partial class AutoplayBot
         // One standing on him is hit facing either way (the gun's ray starts behind him): turning
         // toward it would only turn him back and forth over it.
         float side = MathF.Abs(dx) < OnTopOf ? Facing(p) : Side(dx);
-        var close = ClosestMelee(feet, out float gap, out int crowd);
-        bool pinned = UpdateBackOff(p, feet, close, gap, crowd);
+        var close = ClosestMelee(feet, out float gap, out int crowd, out float outOfReach);
+        bool pinned = UpdateBackOff(p, feet, close, gap, crowd, outOfReach);
         bool hurt = p.currentHealth < p.health * Hurt;
         if (!CallRocketStrike(hurt)) ThrowGrenadeIntoCrowd(p, feet, pinned || hurt);
 
@@ -152,11 +152,15 @@ public sealed partial class AutoplayBot
         if (Facing(p) == side && MathF.Abs(dx) < knifeReach + 0.2f && level) melee = !hands.MeleeHeld;
     }
 
-    /// <summary>The nearest enemy that fights hand to hand in the soldier's lane, its gap along it, and how many such are within a crowd's reach.</summary>
-    private Enemy? ClosestMelee(Vector2 feet, out float gap, out int crowd)
+    /// <summary>
+    /// The nearest enemy that fights hand to hand in the soldier's lane, its gap along it, how many
+    /// such are within a crowd's reach, and how far the one whose blow comes nearest still is out of its reach.
+    /// </summary>
+    private Enemy? ClosestMelee(Vector2 feet, out float gap, out int crowd, out float outOfReach)
     {
         Enemy? closest = null;
         gap = float.MaxValue;
+        outOfReach = float.MaxValue;
         crowd = 0;
         var enemies = sight.Enemies;
         for (int i = 0; i < enemies.Count; i++)
@@ -167,6 +171,7 @@ public sealed partial class AutoplayBot
             if (MathF.Abs(at.Y - feet.Y) > laneDepth) continue;
             float g = MathF.Abs(at.X - feet.X);
             if (g < 2.4f) crowd++;
+            outOfReach = MathF.Min(outOfReach, g - BlowReach(e));
             if (g < gap)
             {
                 gap = g;
@@ -174,6 +179,18 @@ public sealed partial class AutoplayBot
             }
         }
         return closest;
+    }
+
+    /// <summary>
+    /// How far along the lane from an enemy's feet its blow lands on the soldier: its strike point's
+    /// offset, the swing's reach (1.2 times the reach it decides on) and half his body.
+    /// </summary>
+    private static float BlowReach(Enemy e)
+    {
+        var melee = (e as SmartEnemyGrounded)?.meleeAttack;
+        if (melee == null) return 1.4f;
+        float offset = melee.checkPoint != null ? MathF.Abs(melee.checkPoint.Position.X - e.Transform.Position.X) : 0f;
+        return offset + 1.2f * melee.radiusCheck + SoldierHalfWidth;
     }
 
     /// <summary>The nearest enemy of any kind on one side (+1 right, -1 left), along the lane.</summary>
@@ -195,7 +212,7 @@ public sealed partial class AutoplayBot
     /// and nobody waiting there; it turns again once they are a safe gap away. True when it is
     /// pressed and has nowhere to go.
     /// </summary>
-    private bool UpdateBackOff(PlayerController p, Vector2 feet, Enemy? close, float gap, int crowd)
+    private bool UpdateBackOff(PlayerController p, Vector2 feet, Enemy? close, float gap, int crowd, float outOfReach)
     {
         float roomLeft = feet.X - p.limitLeft, roomRight = p.limitRight - feet.X;
         if (retreating)
@@ -206,7 +223,7 @@ public sealed partial class AutoplayBot
             return false;
         }
         if (close == null) return false;
-        bool pressed = gap < backOffGap || (crowd >= 2 && gap < 2.4f);
+        bool pressed = gap < backOffGap || outOfReach < reachMargin || (crowd >= 2 && gap < 2.4f);
         if (!pressed) return false;
         float dir = -Side(close.Transform.Position.X - feet.X);
         float roomAway = dir > 0f ? roomRight : roomLeft;
@@ -226,7 +243,7 @@ public sealed partial class AutoplayBot
         int inView = 0;
         var enemies = sight.Enemies;
         for (int i = 0; i < enemies.Count; i++)
-            if (InView(enemies[i].Transform.Position.X, 0f)) inView++;
+            if (InView(enemies[i].Transform.Position.X, 0f)) inView += Weight(enemies[i]);
         if (inView < rocketCrowd && !(hurt && inView >= grenadeCrowd)) return false;
         if (!AutoplayHands.Tap(button)) return false;
         lastRocket = Now;
@@ -245,10 +262,13 @@ public sealed partial class AutoplayBot
         {
             var at = enemies[i].Transform.Position;
             float ahead = (at.X - feet.X) * facing;
-            if (ahead >= GrenadeNear && ahead <= GrenadeFar && MathF.Abs(at.Y - feet.Y) < GrenadeDepth) n++;
+            if (ahead >= GrenadeNear && ahead <= GrenadeFar && MathF.Abs(at.Y - feet.Y) < GrenadeDepth) n += Weight(enemies[i]);
         }
         if ((n >= grenadeCrowd || (pinned && n >= 2)) && AutoplayHands.Tap(button)) lastGrenade = Now;
     }
+
+    /// <summary>A tough enemy (a brute) counts as a crowd of its own for a grenade or a strike.</summary>
+    private static int Weight(Enemy e) => e.currentHealth >= ToughHealth ? 3 : 1;
 
     private void SwapWhenEmpty(PlayerController p)
     {

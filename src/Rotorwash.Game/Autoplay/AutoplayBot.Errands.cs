@@ -27,7 +27,7 @@ public sealed partial class AutoplayBot
     private bool NeedsHeartFirst(PlayerController p)
     {
         if (p.currentHealth >= p.health * BadlyHurt) return false;
-        ClosestMelee(Feet(p), out float gap, out _);
+        ClosestMelee(Feet(p), out float gap, out _, out _);
         if (gap < safeGap) return false;
         return ChoosePickup(p, heartsOnly: true) != null;
     }

@@ -28,6 +28,9 @@ public sealed partial class AutoplayBot : Behaviour
     public float backOffGap = 1.6f;
     public float safeGap = 3.6f;
 
+    /// <summary>It backs off as well when a melee enemy's blow would land within this of him (a brute's hammer reaches farther).</summary>
+    public float reachMargin = 0.35f;
+
     /// <summary>An enemy this close and about level with it is in its face.</summary>
     public float knifeReach = 1.1f;
 
