@@ -68,7 +68,8 @@ internal static class LevelRunner
         output.WriteLine($"  frame times: {Percentiles(timed.Stats)}");
         output.WriteLine($"  allocated: {Per(counted.QuietBytes, counted.QuietFrames)} B per frame over the {counted.QuietFrames} frames that made nothing ({counted.QuietAllocating} of them allocating); "
             + $"{Per(counted.MakingBytes, counted.MakingFrames)} B per frame over the {counted.MakingFrames} that cloned something ({counted.Made}) or first used a pooled copy ({counted.FirstUses} copies); "
-            + $"{Per(counted.MakingBytes + counted.QuietBytes, counted.Frames)} B per frame over all");
+            + $"{Per(counted.FirstMoveBytes, counted.FirstMoveFrames)} B per frame over the {counted.FirstMoveFrames} (and the frame after each) in which an enemy lived its first frame or first entered a state; "
+            + $"{Per(counted.MakingBytes + counted.QuietBytes + counted.FirstMoveBytes, counted.Frames)} B per frame over all");
         if (timed.Frames != counted.Frames) output.WriteLine($"  note: the timed pass ran {timed.Frames} frames, the counting pass {counted.Frames}: not the same game");
 
         var crowd = FightCrowd(busiest.Level, busiest.Trigger, out int alive, out long crowdBytes, out int crowdAllocating, out int swaps);
@@ -86,8 +87,8 @@ internal static class LevelRunner
     private sealed class WaveFigures
     {
         public readonly FrameStats Stats = new();
-        public int Frames, Spawns, MostEnemies, MakingFrames, QuietFrames, QuietAllocating, Made, FirstUses;
-        public long MakingBytes, QuietBytes;
+        public int Frames, Spawns, MostEnemies, MakingFrames, QuietFrames, QuietAllocating, Made, FirstUses, FirstMoveFrames;
+        public long MakingBytes, QuietBytes, FirstMoveBytes;
     }
 
     /// <summary>The level played by the bot (the soldier too tough to fall) up to the moment the wave's trigger fires.</summary>
@@ -129,6 +130,8 @@ internal static class LevelRunner
         var spawner = LevelEnemyManager.Instance!;
         var figures = new WaveFigures();
         var enemies = new List<Enemy>();
+        var lifeFirsts = new HashSet<(int, int)>();
+        bool movedBefore = false;
         float end = run.Engine.Time.Elapsed + WaveLimit;
         int spawned = spawner.listEnemySpawned.Count;
         int newest = timed ? 0 : NewestId(run.Engine);
@@ -150,12 +153,22 @@ internal static class LevelRunner
             {
                 int id = NewestId(run.Engine);
                 int firstUses = NoteUses(pooled!, used!);
+                run.Engine.Scenes.FindAll(enemies);
+                // An enemy's first frame and its first entry into each state start its own routines, once in its life (as its clone is made once).
+                bool moved = NoteFirstMoves(enemies, lifeFirsts);
+                bool firstMove = moved || movedBefore;
+                movedBefore = moved;
                 if (id != newest) figures.Made++;
                 figures.FirstUses += firstUses;
                 if (id != newest || firstUses > 0)
                 {
                     figures.MakingFrames++;
                     figures.MakingBytes += allocated;
+                }
+                else if (firstMove)
+                {
+                    figures.FirstMoveFrames++;
+                    figures.FirstMoveBytes += allocated;
                 }
                 else
                 {
@@ -164,7 +177,6 @@ internal static class LevelRunner
                     if (allocated > 0) figures.QuietAllocating++;
                 }
                 newest = id;
-                run.Engine.Scenes.FindAll(enemies);
                 figures.MostEnemies = Math.Max(figures.MostEnemies, enemies.Count);
             }
             if (!spawner.IsSpawning && !spawner.isEnemyAlive()) break;
@@ -206,6 +218,18 @@ internal static class LevelRunner
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         return stats;
+    }
+
+    private static bool NoteFirstMoves(List<Enemy> enemies, HashSet<(int, int)> seen)
+    {
+        bool any = false;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            int dead = e is SmartEnemyGrounded { isDead: true } ? 1 : 0;
+            if (seen.Add((e.GameObject.Id, (int)e.enemyState * 2 + dead))) any = true;
+        }
+        return any;
     }
 
     private static int NoteUses(List<SceneObject> pooled, HashSet<int> used)

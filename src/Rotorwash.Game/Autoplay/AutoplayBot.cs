@@ -28,6 +28,9 @@ public sealed partial class AutoplayBot : Behaviour
     public float backOffGap = 1.6f;
     public float safeGap = 3.6f;
 
+    /// <summary>It backs off as well when a melee enemy's blow would land within this of him (a brute's hammer reaches farther).</summary>
+    public float reachMargin = 0.35f;
+
     /// <summary>An enemy this close and about level with it is in its face.</summary>
     public float knifeReach = 1.1f;
 
@@ -51,6 +54,11 @@ public sealed partial class AutoplayBot : Behaviour
 
     private readonly AutoplaySight sight = new();
     private readonly AutoplayHands hands = new();
+    private readonly AutoplayWay way = new();
+    private readonly AutoplayPickups pickups;
+    private readonly AutoplayLineOfFire fire;
+    private readonly AutoplayThreats threats;
+    private readonly AutoplayButtons buttons;
 
     private GameManager? level;
     private float levelSeen;
@@ -60,6 +68,14 @@ public sealed partial class AutoplayBot : Behaviour
     private Vector2 stick;
     private bool shoot;
     private bool melee;
+
+    public AutoplayBot()
+    {
+        pickups = new AutoplayPickups(sight);
+        fire = new AutoplayLineOfFire(sight);
+        threats = new AutoplayThreats(sight);
+        buttons = new AutoplayButtons(sight, fire);
+    }
 
     /// <summary>What it is doing now, for a watcher and the tests' messages.</summary>
     public string Doing { get; private set; } = "";
@@ -91,7 +107,7 @@ public sealed partial class AutoplayBot : Behaviour
         shoot = false;
         melee = false;
         Think(player);
-        stick = AroundObstacles(player, stick);
+        stick = way.Around(player, stick, Now);
         hands.Set(stick, shoot, melee);
     }
 
@@ -117,8 +133,8 @@ public sealed partial class AutoplayBot : Behaviour
 
     private void Think(PlayerController p)
     {
-        SwapWhenEmpty(p);
-        var target = ChooseTarget(p);
+        buttons.SwapWhenEmpty(p, Now);
+        var target = threats.Choose(p);
         if (target != null && !NeedsHeartFirst(p))
         {
             Fight(p, target);
@@ -142,7 +158,7 @@ public sealed partial class AutoplayBot : Behaviour
 
     private static float Now => Time.Elapsed;
 
-    private static Vector2 Feet(PlayerController p)
+    internal static Vector2 Feet(PlayerController p)
     {
         var pos = p.Transform.Position;
         return new Vector2(pos.X, pos.Y);

@@ -58,6 +58,9 @@ internal sealed class AutoplaySight
 
     public float ViewRight { get; private set; }
 
+    /// <summary>Whether a world x lies inside the view, that far in from its edges.</summary>
+    public bool InView(float x, float margin) => x > ViewLeft + margin && x < ViewRight - margin;
+
     public void Look()
     {
         var scenes = GameEngine.Current.Scenes;

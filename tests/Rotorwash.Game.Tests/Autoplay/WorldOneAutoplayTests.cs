@@ -7,7 +7,7 @@ namespace Rotorwash.Game.Tests.Autoplay;
 
 /// <summary>
 /// The bot plays each level of world 1 from its start, opened as --scene Playing --level N opens it
-/// (a fixed seed, a fixed frame time), to the helicopter, with the soldier's own health and guns.
+/// (fixed seeds, a fixed frame time), to the helicopter, with the soldier's own health and guns.
 /// </summary>
 public sealed class WorldOneAutoplayTests
 {
@@ -18,18 +18,35 @@ public sealed class WorldOneAutoplayTests
 
     public WorldOneAutoplayTests(ITestOutputHelper output) => this.output = output;
 
+    // Each level on two seeds: the enemies' waits, blows and drops differ, the bot must win both.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TheBotWinsTheLevel(int level)
+    [InlineData(1, 7ul)]
+    [InlineData(2, 7ul)]
+    [InlineData(3, 7ul)]
+    [InlineData(4, 7ul)]
+    [InlineData(5, 7ul)]
+    [InlineData(6, 7ul)]
+    [InlineData(7, 7ul)]
+    [InlineData(8, 7ul)]
+    [InlineData(1, 3ul)]
+    [InlineData(2, 3ul)]
+    [InlineData(3, 3ul)]
+    [InlineData(4, 3ul)]
+    [InlineData(5, 3ul)]
+    [InlineData(6, 3ul)]
+    [InlineData(7, 3ul)]
+    [InlineData(8, 3ul)]
+    public void TheBotWinsTheLevel(int level, ulong seed)
     {
-        using var field = new PlayingField(level, direct: true, startLevel: level);
+        using var field = new PlayingField(level, direct: true, startLevel: level, seed: seed);
         var bot = new SceneObject("Autoplay").AddComponent<AutoplayBot>();
         bool over = field.Host.RunUntil(() => GlobalValue.LevelPass >= level || PlayingField.Manager.State == GameState.GameOver, TimeLimit);
         var soldier = PlayingField.Soldier;
-        output.WriteLine($"level {level}: {PlayingField.Manager.State} after {field.Now:0.0} s of play, health {soldier.currentHealth:0}/{soldier.health}");
-        Assert.True(over, $"level {level} still on after {TimeLimit} s; the bot was {bot.Doing}");
+        string objectives = "";
+        foreach (var fence in PlayingField.InLayout<TheFortrest>()) objectives += $", fence {fence.currentHealth:0}/{fence.maxHealth:0}";
+        foreach (var escort in PlayingField.InLayout<BabeFollower>()) objectives += $", escort {escort.currentHealth:0}/{escort.health}";
+        output.WriteLine($"level {level}, seed {seed}: {PlayingField.Manager.State} after {field.Now:0.0} s of play, health {soldier.currentHealth:0}/{soldier.health}{objectives}");
+        Assert.True(over, $"level {level} (seed {seed}) still on after {TimeLimit} s; the bot was {bot.Doing}");
         Assert.Equal(GameState.Success, PlayingField.Manager.State);
         Assert.True(GlobalValue.LevelPass >= level, "the level is raised as passed");
     }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using Rotorwash.Engine;
@@ -78,6 +79,8 @@ public sealed class MissionManager : Singleton<MissionManager>
     /// <summary>Whole seconds as they are ("180"), others to two places at most ("10.5", "-0.5").</summary>
     public static string Seconds(float t)
     {
+        // Whole seconds, as every level counts them, from the shared texts: no string a second.
+        if (t >= 0f && t < 10000f && t == MathF.Floor(t)) return NumberText.Of((int)t);
         var text = t.ToString("0.##", CultureInfo.InvariantCulture);
         return text == "-0" ? "0" : text;
     }

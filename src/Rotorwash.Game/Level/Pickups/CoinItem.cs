@@ -13,6 +13,12 @@ public sealed class CoinItem : Behaviour, ICanCollect
     // Set from collection until the pool hands the coin out again.
     private bool collected;
 
+    // "+17" over each coin picked up, made once per amount: a new string per coin would be garbage in the fight.
+    private static readonly string?[] plusTexts = new string?[1000];
+
+    private static string PlusText(int amount) =>
+        (uint)amount < (uint)plusTexts.Length ? plusTexts[amount] ??= "+" + NumberText.Of(amount) : "+" + NumberText.Of(amount);
+
     public void Init(int _rewarded) => rewarded = _rewarded;
 
     protected override void OnEnable() => collected = false;
@@ -24,7 +30,7 @@ public sealed class CoinItem : Behaviour, ICanCollect
         GlobalValue.SavedCoins = (int)Math.Clamp((long)GlobalValue.SavedCoins + rewarded, 0L, int.MaxValue);
         SoundManager.PlaySfx(sound);
         var p = Transform.Position;
-        FloatingTextManager.Instance?.ShowText("+" + NumberText.Of(rewarded), new Vector2(p.X, p.Y), Vector2.Zero, Color.Yellow);
+        FloatingTextManager.Instance?.ShowText(PlusText(rewarded), new Vector2(p.X, p.Y), Vector2.Zero, Color.Yellow);
         GameObject.SetActive(false);
     }
 }

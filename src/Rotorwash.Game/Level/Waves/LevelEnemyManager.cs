@@ -20,6 +20,8 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
     private const float MiddleBurstAhead = 1f;
     private const float EdgeDelay = 0.1f;
     private const float HandHintSeconds = 2f;
+    // As the engine's timed waits compare, so a pause ends on the frame a timed wait of that length would.
+    private const double DueEpsilon = 1e-5;
 
     // Minions of minions are followed this deep; no roster summons further.
     private const int MinionDepth = 4;
@@ -87,6 +89,10 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
 
     private IEnumerator SpawnEnemyCo(EnemyWave wave)
     {
+        // The random pauses between a group's enemies are waited on one instruction made with the
+        // routine: a timed wait of a new length each time would be a new object at every spawn.
+        double due = 0;
+        var untilDue = Wait.Until(() => GameEngine.Current.Time.ElapsedPrecise + DueEpsilon >= due);
         yield return Wait.Seconds(wave.wait);
         while (!Playing)
         {
@@ -129,7 +135,8 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
                 listEnemySpawned.Add(clone);
                 var summoner = clone.GetComponent<EnemyCallMinion>();
                 if (summoner != null) summoners.Add(summoner);
-                yield return Wait.Seconds(Rng.Range(group.rateMin, group.rateMax));
+                due = GameEngine.Current.Time.ElapsedPrecise + Rng.Range(group.rateMin, group.rateMax);
+                yield return untilDue;
             }
         }
     }

@@ -171,6 +171,9 @@ public sealed class WorldLevelTests
         float head = cam.WorldToScreen(new Vector3(0f, soldier.limitAbovePos + soldier.healthBarOffset.Y + 0.15f, 0f)).Y;
         Assert.True(foot < controlsTop, $"the lane's foot ({foot}) is above the controls ({controlsTop})");
         Assert.True(head > textsFoot, $"the soldier's bar at the back of the lane ({head}) is below the mission texts ({textsFoot})");
+        // Enemies come in at heights he walks, so every one of them can be lined up with and fought.
+        foreach (var marker in new[] { PlayingField.Spawner.spawnPositionA, PlayingField.Spawner.spawnPositionB })
+            Assert.InRange(marker!.Position.Y, soldier.limitBelowPos, soldier.limitAbovePos);
 
         // Walking back past the start, he stops with all of him in view.
         field.Begin();
