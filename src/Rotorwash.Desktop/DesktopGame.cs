@@ -322,6 +322,12 @@ public sealed class DesktopGame : IDisposable
             if (!window.IsFullscreen) window.ToggleFullscreen();
             return;
         }
+        // A window asked for while full screen leaves full screen first (the settings' switch).
+        if (!fullscreen && window.IsFullscreen && !options.Windowed)
+        {
+            window.ToggleFullscreen();
+            return;
+        }
         window.SetSize(size.Width, size.Height);
     }
 

@@ -81,7 +81,8 @@ public sealed class EngineRuntime : IDisposable
             content.RegisterResolver<AnimationClip>(animations.GetClip, () => animations.ClipNames);
 
             if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
-            engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(InputBindings.Load(contentRoot, report), engine.Store)));
+            var defaults = InputBindings.Load(contentRoot, report);
+            engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(defaults, engine.Store)) { Defaults = defaults });
             DisplaySystem.Of(engine);
             var device = setup.AudioDevice ?? setup.OpenAudioDevice?.Invoke() ?? new RecordingAudioDevice();
             engine.AddSystem(new AudioSystem(engine, device));

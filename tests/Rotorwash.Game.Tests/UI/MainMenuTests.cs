@@ -1,0 +1,146 @@
+using System.Collections.Generic;
+using System.IO;
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.UI;
+
+/// <summary>The shipped splash and main menu, played from the keyboard alone.</summary>
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void TheSplashWaitsThenLoadsTheMenuWithItsBarAdvancing()
+    {
+        using var game = new MenuHost();
+        game.Host.LoadScene("Splash");
+        var splash = Scenes.FindFirst<FlashScene>()!;
+        game.Host.Frame();
+        Assert.False(splash.LoadingObj!.ActiveSelf);
+
+        var shown = new List<(float Bar, string Text)>();
+        while (Scenes.Active.Name == "Splash" && game.Host.Time.Elapsed < 3f)
+        {
+            if (splash.LoadingObj.ActiveSelf) shown.Add((splash.slider!.Value, splash.progressText!.Text));
+            game.Host.Frame();
+        }
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.True(game.Host.Time.Elapsed >= splash.delay);
+        Assert.True(shown.Count >= 2, $"the bar showed {shown.Count} frames");
+        Assert.Equal((0f, "0%"), shown[0]);
+        Assert.Equal((1f, "100%"), shown[^1]);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i].Bar >= shown[i - 1].Bar);
+        Assert.NotNull(GameMode.Instance);
+        Assert.NotNull(GunManager.Instance);
+        Assert.NotNull(PellamController.Instance);
+    }
+
+    [Fact]
+    public void TheKeyboardAloneStartsTheMenuOpensAndLeavesTheSettingsAndAsksBeforeQuitting()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        Assert.Equal("Start", game.FocusedName);
+
+        game.Press(Key.Enter);
+        Assert.False(game.Menu.StartUI!.ActiveSelf);
+        Assert.Equal("Play", game.FocusedName);
+        game.Press(Key.DownArrow);
+        Assert.Equal("Shop", game.FocusedName);
+        game.Press(Key.DownArrow);
+        game.Press(Key.DownArrow);
+        Assert.Equal("Quit", game.FocusedName);
+
+        // Quit asks first; Esc answers "stay" and gives the focus back.
+        game.Press(Key.Enter);
+        Assert.True(game.Menu.ExitUI!.ActiveSelf);
+        Assert.Equal("No", game.FocusedName);
+        game.Press(Key.Escape);
+        Assert.False(game.Menu.ExitUI.ActiveSelf);
+        Assert.Equal("Quit", game.FocusedName);
+        Assert.False(Platform.QuitRequested);
+
+        // Esc on the home screen asks too.
+        game.Press(Key.Escape);
+        Assert.True(game.Menu.ExitUI.ActiveSelf);
+        game.Press(Key.Enter);
+        Assert.False(game.Menu.ExitUI.ActiveSelf);
+
+        // The settings, from the gear at the top right: the sound switch is the first control.
+        game.Press(Key.UpArrow);
+        game.Press(Key.UpArrow);
+        game.Press(Key.UpArrow);
+        Assert.Equal("Play", game.FocusedName);
+        game.Press(Key.UpArrow);
+        Assert.Equal("Settings", game.FocusedName);
+        game.Press(Key.Enter);
+        Assert.True(game.Menu.Settings!.ActiveSelf);
+        Assert.Equal("Sound", game.FocusedName);
+        game.Press(Key.Enter);
+        Assert.False(GlobalValue.isSound);
+        Assert.Equal(0f, SoundManager.SoundVolume);
+        game.Press(Key.Escape);
+        Assert.False(game.Menu.Settings.ActiveSelf);
+        Assert.Equal("Settings", game.FocusedName);
+        Assert.False(GlobalValue.isSound);
+    }
+
+    [Fact]
+    public void AnUnsetPanelIsNamedOnceAndItsControlDoesNothing()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        game.Menu.OpenMap(true);
+        game.Menu.OpenMap(false);
+        game.Menu.OpenShop(true);
+        game.Host.Frame(2);
+        Assert.Equal(1, Count(game, "MainMenuHomeScene on 'MainMenu': MapUI is not set, so its control does nothing."));
+        Assert.Equal(1, Count(game, "MainMenuHomeScene on 'MainMenu': ShopUI is not set, so its control does nothing."));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://example.org/rotorwash", "https://example.org/rotorwash")]
+    public void ALinkOpensItsAddressAndAnEmptyOneNothing(string address, string? opened)
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        game.Menu.facebookLink = address;
+        game.Menu.Facebook();
+        var urls = PlatformSystem.Of(game.Host.Engine).OpenedUrls;
+        if (opened == null) Assert.Empty(urls);
+        else Assert.Equal(opened, Assert.Single(urls));
+    }
+
+    [Fact]
+    public void QuittingCommitsAPurchaseMadeJustBeforeAndClosesTheSave()
+    {
+        string dir = MenuHost.NewDataDir();
+        try
+        {
+            using (var game = new MenuHost(dir))
+            {
+                game.StartAtMenu();
+                GlobalValue.SavedCoins = 4321;
+                Store.SetIntBehind("GUNTYPEm4Bullet", 77);
+                game.Menu.QuitGame();
+                Assert.True(Platform.QuitRequested);
+                Assert.Equal(0, game.Host.Engine.Store.PendingCount);
+            }
+            using var again = new MenuHost(dir);
+            Assert.Equal(4321, GlobalValue.SavedCoins);
+            Assert.Equal(77, Store.GetInt("GUNTYPEm4Bullet"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static int Count(MenuHost game, string message)
+    {
+        int n = 0;
+        foreach (var line in game.Host.Logs.Lines)
+            if (line.Message == message) n++;
+        return n;
+    }
+}
