@@ -71,7 +71,7 @@ public sealed class MainMenuTests
         game.Press(Key.UpArrow);
         Assert.Equal("Play", game.FocusedName);
         game.Press(Key.UpArrow);
-        Assert.Equal("Settings", game.FocusedName);
+        Assert.Equal("Gear", game.FocusedName);
         game.Press(Key.Enter);
         Assert.True(game.Menu.Settings!.ActiveSelf);
         Assert.Equal("Sound", game.FocusedName);
@@ -80,7 +80,7 @@ public sealed class MainMenuTests
         Assert.Equal(0f, SoundManager.SoundVolume);
         game.Press(Key.Escape);
         Assert.False(game.Menu.Settings.ActiveSelf);
-        Assert.Equal("Settings", game.FocusedName);
+        Assert.Equal("Gear", game.FocusedName);
         Assert.False(GlobalValue.isSound);
     }
 

@@ -34,8 +34,9 @@ public static class ControlsRebinding
     public static Key[] KeysOf(int action) => KeysOf(Current, action);
 
     /// <summary>
-    /// Makes <paramref name="key"/> the action's first key, keeping its others; an action that had the
-    /// key gives it up, so one key never does two things. False (and nothing changes) for a reserved
+    /// Makes <paramref name="key"/> the action's first key in place of the one it had (a key the action
+    /// already has moves to the front instead); another action that had the key gives it up, so one
+    /// key never does two things. False (and nothing changes) for a reserved
     /// key or an action that does not exist.
     /// </summary>
     public static bool Rebind(int action, Key key)
@@ -43,12 +44,13 @@ public static class ControlsRebinding
         var input = InputSystem.Current;
         if (input == null || action < 0 || action >= Actions.Length || IsReserved(key)) return false;
         var keys = new List<Key>[Actions.Length];
+        for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
+        var own = keys[action];
+        if (own.Remove(key)) own.Insert(0, key);
+        else if (own.Count > 0) own[0] = key;
+        else own.Add(key);
         for (int i = 0; i < Actions.Length; i++)
-        {
-            keys[i] = new List<Key>(KeysOf(input.Bindings, i));
-            keys[i].Remove(key);
-        }
-        keys[action].Insert(0, key);
+            if (i != action) keys[i].Remove(key);
         Apply(input, Overrides(input.Defaults, keys));
         return true;
     }
