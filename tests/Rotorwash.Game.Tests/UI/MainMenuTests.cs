@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.IO;
 using Rotorwash.Engine;
 using Xunit;
 
@@ -9,22 +8,18 @@ namespace Rotorwash.Game.Tests.UI;
 public sealed class MainMenuTests
 {
     [Fact]
-    public void TheSplashWaitsThenLoadsTheMenuWithItsBarAdvancing()
+    public void TheSplashLoadsTheMenuWithItsBarAdvancingAndKeepsTheRunLongManagers()
     {
         using var game = new MenuHost();
         game.Host.LoadScene("Splash");
         var splash = Scenes.FindFirst<FlashScene>()!;
-        game.Host.Frame();
-        Assert.False(splash.LoadingObj!.ActiveSelf);
-
         var shown = new List<(float Bar, string Text)>();
         while (Scenes.Active.Name == "Splash" && game.Host.Time.Elapsed < 3f)
         {
-            if (splash.LoadingObj.ActiveSelf) shown.Add((splash.slider!.Value, splash.progressText!.Text));
+            if (splash.LoadingObj!.ActiveSelf) shown.Add((splash.slider!.Value, splash.progressText!.Text));
             game.Host.Frame();
         }
         Assert.Equal("Menu", Scenes.Active.Name);
-        Assert.True(game.Host.Time.Elapsed >= splash.delay);
         Assert.True(shown.Count >= 2, $"the bar showed {shown.Count} frames");
         Assert.Equal((0f, "0%"), shown[0]);
         Assert.Equal((1f, "100%"), shown[^1]);
@@ -32,6 +27,30 @@ public sealed class MainMenuTests
         Assert.NotNull(GameMode.Instance);
         Assert.NotNull(GunManager.Instance);
         Assert.NotNull(PellamController.Instance);
+    }
+
+    [Fact]
+    public void TheSplashHidesItsBarForItsDelayBeforeLoading()
+    {
+        var content = new CodeContentSource()
+            .AddScene("Splash", roots =>
+            {
+                var loading = GameTestHost.Object("Loading", roots);
+                var flash = GameTestHost.Object("Splash", roots).AddComponent<FlashScene>();
+                flash.sceneLoad = "Menu";
+                flash.delay = 0.5f;
+                flash.LoadingObj = loading;
+            })
+            .AddScene("Menu", roots => GameTestHost.Object("Home", roots));
+        using var game = new GameTestHost(content, frameTime: 0.1f);
+        game.Load("Splash");
+        var loadingObj = Scenes.Find("Loading")!;
+        game.Seconds(0.3f);
+        Assert.False(loadingObj.ActiveSelf);
+        Assert.Equal("Splash", Scenes.Active.Name);
+        game.Seconds(0.3f);
+        Assert.True(loadingObj.ActiveSelf || Scenes.Active.Name == "Menu");
+        Assert.True(game.RunUntil(() => Scenes.Active.Name == "Menu", 1f));
     }
 
     [Fact]
@@ -114,26 +133,20 @@ public sealed class MainMenuTests
     [Fact]
     public void QuittingCommitsAPurchaseMadeJustBeforeAndClosesTheSave()
     {
-        string dir = MenuHost.NewDataDir();
-        try
+        using var folder = new TempDataDir();
+        string dir = folder.Path;
+        using (var game = new MenuHost(dir))
         {
-            using (var game = new MenuHost(dir))
-            {
-                game.StartAtMenu();
-                GlobalValue.SavedCoins = 4321;
-                Store.SetIntBehind("GUNTYPEm4Bullet", 77);
-                game.Menu.QuitGame();
-                Assert.True(Platform.QuitRequested);
-                Assert.Equal(0, game.Host.Engine.Store.PendingCount);
-            }
-            using var again = new MenuHost(dir);
-            Assert.Equal(4321, GlobalValue.SavedCoins);
-            Assert.Equal(77, Store.GetInt("GUNTYPEm4Bullet"));
+            game.StartAtMenu();
+            GlobalValue.SavedCoins = 4321;
+            Store.SetIntBehind("GUNTYPEm4Bullet", 77);
+            game.Menu.QuitGame();
+            Assert.True(Platform.QuitRequested);
+            Assert.Equal(0, game.Host.Engine.Store.PendingCount);
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var again = new MenuHost(dir);
+        Assert.Equal(4321, GlobalValue.SavedCoins);
+        Assert.Equal(77, Store.GetInt("GUNTYPEm4Bullet"));
     }
 
     private static int Count(MenuHost game, string message)

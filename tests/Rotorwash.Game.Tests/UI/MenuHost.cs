@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game.Tests.UI;
@@ -58,8 +57,6 @@ internal sealed class MenuHost : IDisposable
     public string? FocusedName => Ui.Focused?.Name;
 
     public SceneObject Find(string path) => Scenes.Find(path.Split('/')[0])!.FindPath(path[(path.IndexOf('/') + 1)..])!;
-
-    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "rw-menu-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {

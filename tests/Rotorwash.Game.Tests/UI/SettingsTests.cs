@@ -1,4 +1,3 @@
-using System.IO;
 using Rotorwash.Engine;
 using Xunit;
 
@@ -18,46 +17,40 @@ public sealed class SettingsTests
     [Fact]
     public void TheVolumesAndTheKeysChosenAreKeptAcrossARestartAndTheSwitchesAreNot()
     {
-        string dir = MenuHost.NewDataDir();
-        try
+        using var folder = new TempDataDir();
+        string dir = folder.Path;
+        using (var game = new MenuHost(dir))
         {
-            using (var game = new MenuHost(dir))
-            {
-                game.StartAtMenu();
-                OpenSettings(game);
-                game.Press(Key.DownArrow);
-                Assert.Equal("Effects", game.FocusedName);
-                game.Press(Key.LeftArrow);
-                game.Press(Key.LeftArrow);
-                game.Press(Key.DownArrow);
-                Assert.Equal("MusicVolume", game.FocusedName);
-                for (int i = 0; i < 7; i++) game.Press(Key.LeftArrow);
-                Assert.Equal(80, GameSettings.EffectsVolume);
-                Assert.Equal(30, GameSettings.MusicVolume);
-                Assert.Equal("80%", game.Find("Settings/Panel/EffectsValue").GetComponent<UiText>()!.Text);
-                var audio = game.Host.Engine.GetSystem<AudioSystem>()!;
-                Assert.Equal(0.8f, audio.EffectsVolume, 4);
-                Assert.Equal(0.3f, audio.MusicVolume, 4);
-                game.Menu.TurnMusic();
-
-                ControlsRebinding.Rebind(4, Key.L);
-            }
-            using var again = new MenuHost(dir);
-            again.StartAtMenu();
-            Assert.True(GlobalValue.isMusic);
+            game.StartAtMenu();
+            OpenSettings(game);
+            game.Press(Key.DownArrow);
+            Assert.Equal("Effects", game.FocusedName);
+            game.Press(Key.LeftArrow);
+            game.Press(Key.LeftArrow);
+            game.Press(Key.DownArrow);
+            Assert.Equal("MusicVolume", game.FocusedName);
+            for (int i = 0; i < 7; i++) game.Press(Key.LeftArrow);
             Assert.Equal(80, GameSettings.EffectsVolume);
-            var audioAgain = again.Host.Engine.GetSystem<AudioSystem>()!;
-            Assert.Equal(0.8f, audioAgain.EffectsVolume, 4);
-            Assert.Equal(0.3f, audioAgain.MusicVolume, 4);
-            Assert.Equal([Key.L, Key.Space], ControlsRebinding.KeysOf(4));
-            again.Keys.Press(Key.L);
-            again.Host.Frame();
-            Assert.True(VirtualInput.GetButton("Shoot"));
+            Assert.Equal(30, GameSettings.MusicVolume);
+            Assert.Equal("80%", game.Find("Settings/Panel/EffectsValue").GetComponent<UiText>()!.Text);
+            var audio = game.Host.Engine.GetSystem<AudioSystem>()!;
+            Assert.Equal(0.8f, audio.EffectsVolume, 4);
+            Assert.Equal(0.3f, audio.MusicVolume, 4);
+            game.Menu.TurnMusic();
+
+            ControlsRebinding.Rebind(4, Key.L);
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        using var again = new MenuHost(dir);
+        again.StartAtMenu();
+        Assert.True(GlobalValue.isMusic);
+        Assert.Equal(80, GameSettings.EffectsVolume);
+        var audioAgain = again.Host.Engine.GetSystem<AudioSystem>()!;
+        Assert.Equal(0.8f, audioAgain.EffectsVolume, 4);
+        Assert.Equal(0.3f, audioAgain.MusicVolume, 4);
+        Assert.Equal([Key.L, Key.Space], ControlsRebinding.KeysOf(4));
+        again.Keys.Press(Key.L);
+        again.Host.Frame();
+        Assert.True(VirtualInput.GetButton("Shoot"));
     }
 
     [Fact]
