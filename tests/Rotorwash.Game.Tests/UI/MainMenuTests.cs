@@ -104,6 +104,74 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void TheGamepadPressesWithAAndGoesBackWithB()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        void Pad(GamepadButton button)
+        {
+            game.Keys.PressGamepad(button);
+            game.Host.Frame();
+            game.Keys.ReleaseGamepad(button);
+            game.Host.Frame();
+        }
+        Pad(GamepadButton.A);
+        Assert.False(game.Menu.StartUI!.ActiveSelf);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.A);
+        Assert.True(game.Menu.Settings!.ActiveSelf);
+        Pad(GamepadButton.B);
+        Assert.False(game.Menu.Settings.ActiveSelf);
+        Pad(GamepadButton.B);
+        Assert.True(game.Menu.ExitUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StartingALevelShowsTheLoadingBarAndLoadsOnceHoweverOftenItIsPressed()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        int loads = game.Host.Engine.Scenes.LoadCount;
+        game.Menu.LoadScene();
+        game.Menu.LoadScene();
+        game.Menu.LoadScene("Tutorial");
+        game.Menu.Tutorial();
+        Assert.True(game.Menu.Loading!.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => Scenes.Active.Name != "Menu", 2f));
+        Assert.Equal("Playing", Scenes.Active.Name);
+        game.Host.Frame(3);
+        Assert.Equal(loads + 1, game.Host.Engine.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void TheTestControlsShowOnlyInDeveloperModeAndResetNothingWithoutTheFirstScene()
+    {
+        using (var player = new MenuHost())
+        {
+            player.StartAtMenu();
+            Assert.False(player.Menu.TestOption!.ActiveSelf);
+        }
+        using (var dev = new MenuHost(developerMode: true))
+        {
+            dev.StartAtMenu();
+            Assert.True(dev.Menu.TestOption!.ActiveSelf);
+            dev.Menu.SetMaxCoin();
+            dev.Host.Frame(2);
+            Assert.Equal(99999, GlobalValue.SavedCoins);
+            Assert.Equal("Splash", Scenes.Active.Name);
+        }
+
+        // Opened on its own, without the options of the first scene, the reset leaves the save alone.
+        using var alone = new MenuHost(developerMode: true);
+        alone.Host.LoadScene("Menu");
+        GlobalValue.SavedCoins = 5;
+        alone.Menu.ResetData();
+        alone.Host.Frame(2);
+        Assert.Equal(5, GlobalValue.SavedCoins);
+        Assert.Equal("Menu", Scenes.Active.Name);
+    }
+
+    [Fact]
     public void AnUnsetPanelIsNamedOnceAndItsControlDoesNothing()
     {
         using var game = new MenuHost();

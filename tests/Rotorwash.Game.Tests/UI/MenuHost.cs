@@ -5,12 +5,12 @@ namespace Rotorwash.Game.Tests.UI;
 
 /// <summary>
 /// The shipped splash and main menu, headless: scripted keys through the game's bindings, the
-/// recording audio device, and a banner service that never fills, so that only the menu's own
-/// request shows the banner. With a data folder the store is on disk and a restart reopens it.
+/// recording audio device, and (unless asked otherwise) a banner service that never fills, so that
+/// only the menu's own request shows the banner. With a data folder the store is on disk and a restart reopens it.
 /// </summary>
 internal sealed class MenuHost : IDisposable
 {
-    public MenuHost(string? dataDir = null, bool developerMode = false)
+    public MenuHost(string? dataDir = null, bool developerMode = false, bool bannerFills = false)
     {
         GlobalValue.isFirstOpenMainMenu = true;
         GlobalValue.isSound = true;
@@ -24,7 +24,7 @@ internal sealed class MenuHost : IDisposable
         };
         setup.ComponentAssemblies.Add(typeof(GameManager).Assembly);
         Host = SimulationHost.ForRuntime(setup, 1f / 60f);
-        Host.Engine.AddSystem(new AdSystem(new AdServiceSettings { FillRate = 0f }));
+        Host.Engine.AddSystem(new AdSystem(new AdServiceSettings { FillRate = bannerFills ? 1f : 0f }));
     }
 
     public SimulationHost Host { get; }

@@ -15,7 +15,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void TheVolumesAndTheKeysChosenAreKeptAcrossARestartAndTheSwitchesAreNot()
+    public void TheVolumesFullScreenAndTheKeysChosenAreKeptAcrossARestartAndTheSwitchesAreNot()
     {
         using var folder = new TempDataDir();
         string dir = folder.Path;
@@ -30,6 +30,11 @@ public sealed class SettingsTests
             game.Press(Key.DownArrow);
             Assert.Equal("MusicVolume", game.FocusedName);
             for (int i = 0; i < 7; i++) game.Press(Key.LeftArrow);
+            game.Press(Key.DownArrow);
+            Assert.Equal("FullScreen", game.FocusedName);
+            game.Press(Key.Enter);
+            Assert.True(Screen.FullScreen);
+            Assert.True(GameSettings.FullScreen);
             Assert.Equal(80, GameSettings.EffectsVolume);
             Assert.Equal(30, GameSettings.MusicVolume);
             Assert.Equal("80%", game.Find("Settings/Panel/EffectsValue").GetComponent<UiText>()!.Text);
@@ -41,7 +46,9 @@ public sealed class SettingsTests
             ControlsRebinding.Rebind(4, Key.L);
         }
         using var again = new MenuHost(dir);
+        Assert.False(Screen.FullScreen);
         again.StartAtMenu();
+        Assert.True(Screen.FullScreen);
         Assert.True(GlobalValue.isMusic);
         Assert.Equal(80, GameSettings.EffectsVolume);
         var audioAgain = again.Host.Engine.GetSystem<AudioSystem>()!;

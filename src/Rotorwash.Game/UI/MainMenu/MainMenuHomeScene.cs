@@ -168,9 +168,12 @@ public sealed partial class MainMenuHomeScene : Singleton<MainMenuHomeScene>
     {
         if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
         if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1f : 0f;
+        // Set only when it differs: every set reaches each playing voice.
+        float effects = GlobalValue.isSound ? 1f : 0f;
+        if (SoundManager.SoundVolume != effects) SoundManager.SoundVolume = effects;
         var manager = SoundManager.Instance;
-        SoundManager.MusicVolume = GlobalValue.isMusic && manager != null ? manager.musicsGameVolume : 0f;
+        float music = GlobalValue.isMusic && manager != null ? manager.musicsGameVolume : 0f;
+        if (SoundManager.MusicVolume != music) SoundManager.MusicVolume = music;
     }
 
     private void ShowCoins()
