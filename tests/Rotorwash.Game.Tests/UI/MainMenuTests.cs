@@ -127,6 +127,34 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ThePointerAloneStartsTheMenuAndAnswersTheExitQuestion()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        void Click(string path)
+        {
+            // A panel that has just opened is laid out by the next frame, as a player sees it.
+            game.Host.Frame();
+            var r = game.Find(path).GetComponent<UiRect>()!.ScreenRect;
+            game.Keys.SetPointer(r.X + r.Width / 2, r.Y + r.Height / 2, true);
+            game.Host.Frame();
+            game.Keys.SetPointer(r.X + r.Width / 2, r.Y + r.Height / 2, false);
+            game.Host.Frame();
+        }
+        Click("StartUI/Start");
+        Assert.False(game.Menu.StartUI!.ActiveSelf);
+        Click("MainMenu/Home/Buttons/Quit");
+        Assert.True(game.Menu.ExitUI!.ActiveSelf);
+        Click("ExitUI/Panel/No");
+        Assert.False(game.Menu.ExitUI.ActiveSelf);
+        Click("MainMenu/Home/Gear");
+        Assert.True(game.Menu.Settings!.ActiveSelf);
+        Click("Settings/Panel/Back");
+        Assert.False(game.Menu.Settings.ActiveSelf);
+        Assert.False(Platform.QuitRequested);
+    }
+
+    [Fact]
     public void StartingALevelShowsTheLoadingBarAndLoadsOnceHoweverOftenItIsPressed()
     {
         using var game = new MenuHost();

@@ -16,6 +16,9 @@ public sealed class ControlsPage : Behaviour
     /// <summary>The action's other keys, beside its cap.</summary>
     public UiText?[] otherTexts = [];
 
+    /// <summary>What the gamepad does for each action.</summary>
+    public UiText?[] padTexts = [];
+
     /// <summary>Says what the page waits for, or how to rebind.</summary>
     public UiText? hint;
 
@@ -94,6 +97,7 @@ public sealed class ControlsPage : Behaviour
             var keys = ControlsRebinding.KeysOf(i);
             if (i < keyTexts.Length && keyTexts[i] is { } cap)
                 cap.Text = i == waiting ? "..." : keys.Length > 0 ? ControlsRebinding.DisplayName(keys[0]) : "-";
+            if (i < padTexts.Length && padTexts[i] is { } pad) pad.Text = ControlsRebinding.PadName(i);
             if (i < otherTexts.Length && otherTexts[i] is { } others)
                 others.Text = keys.Length > 1 ? string.Join("  ", Array.ConvertAll(keys[1..], ControlsRebinding.DisplayName)) : "";
         }

@@ -80,6 +80,26 @@ public static class ControlsRebinding
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    /// <summary>What a gamepad does for the action, as the page shows it beside the keys (not rebound here).</summary>
+    public static string PadName(int action)
+    {
+        if (action < 0 || action >= Actions.Length) return "";
+        var a = Actions[action];
+        var bindings = Current;
+        if (a.Side == 0)
+        {
+            var pad = bindings.FindButton(a.Name)?.GamepadButtons ?? [];
+            return string.Join(" ", Array.ConvertAll(pad, b => b.ToString().ToUpperInvariant()));
+        }
+        var axis = bindings.FindVirtualAxis(a.Name);
+        if (axis == null) return "";
+        return "STICK, " + (a.Side < 0 ? axis.Negative : axis.Positive) switch
+        {
+            GamepadButton.DPadLeft or GamepadButton.DPadRight or GamepadButton.DPadUp or GamepadButton.DPadDown => "D-PAD",
+            var other => other.ToString().ToUpperInvariant(),
+        };
+    }
+
     private static InputBindings Current => InputSystem.Current?.Bindings ?? new InputBindings();
 
     private static Key[] KeysOf(InputBindings bindings, int action)
