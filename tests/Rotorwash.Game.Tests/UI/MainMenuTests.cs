@@ -172,6 +172,19 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void ALevelThatCannotLoadLeavesTheMenuUsable()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        game.Menu.LoadScene("NoSuchScene");
+        game.Host.Frame(3);
+        Assert.Equal("Menu", Scenes.Active.Name);
+        Assert.False(game.Menu.Loading!.ActiveSelf);
+        game.Menu.LoadScene();
+        Assert.True(game.Host.RunUntil(() => Scenes.Active.Name == "Playing", 2f));
+    }
+
+    [Fact]
     public void TheTestControlsShowOnlyInDeveloperModeAndResetNothingWithoutTheFirstScene()
     {
         using (var player = new MenuHost())
