@@ -232,7 +232,8 @@ public sealed class DesktopGame : IDisposable
         var said = new CaptureLogSink();
         if (failure == null)
         {
-            Log.RemoveGlobalSink(ConsoleLogSink.Shared);
+            // Held back and said once the engine runs here, so that they reach its log file too.
+            bool console = Log.RemoveGlobalSink(ConsoleLogSink.Shared);
             Log.AddGlobalSink(said);
             try
             {
@@ -241,7 +242,7 @@ public sealed class DesktopGame : IDisposable
             finally
             {
                 Log.RemoveGlobalSink(said);
-                Log.AddGlobalSink(ConsoleLogSink.Shared);
+                if (console) Log.AddGlobalSink(ConsoleLogSink.Shared);
             }
         }
         worker.Join();
