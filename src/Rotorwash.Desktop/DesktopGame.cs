@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.ExceptionServices;
+using System.Threading;
 using Rotorwash.Engine;
 using Rotorwash.Game;
 
@@ -25,6 +27,7 @@ public sealed class DesktopGame : IDisposable
     private readonly string? screenshotPath;
     private long frame;
     private int pacedAt;
+    private int drawnLoads;
     private int exitCode;
     private bool showingErrors;
     private bool disposed;
@@ -125,28 +128,41 @@ public sealed class DesktopGame : IDisposable
         setup.InputSource = new RaylibInputSource();
         setup.Options = new EngineOptions { DeveloperMode = options.Developer, StartLevel = options.Level };
         var report = new ContentReport();
-        var runtime = EngineRuntime.Create(setup, report);
-
         RaylibWindow? window = null;
+        EngineRuntime runtime;
+        FontAtlas font;
+        try
+        {
+            runtime = CreateWhileTheWindowOpens(setup, report, () => FontCache.Load(cacheDir), out font, () =>
+                window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, vsync: !frames, screenshots));
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
+        if (window == null)
+        {
+            runtime.Dispose();
+            return null;
+        }
+
         GpuTextures? textures = null;
         try
         {
             // Every scene and template is built once now: broken content is refused before play, not met in the middle of it.
+            // Content that passed this very check before (same files, same program) is not checked again.
             var check = new ContentReport();
-            runtime.Content.ValidateAll(check);
+            bool stamped = report.Problems.Count == 0 && ContentCheckStamp.ValidateOrSkip(runtime.Content, cacheDir, check);
+            if (!stamped && report.Problems.Count > 0) runtime.Content.ValidateAll(check);
             var known = new HashSet<ContentProblem>(report.Problems);
             foreach (var p in check.Problems)
                 if (known.Add(p)) report.Add(p);
             foreach (var p in report.Problems) Log.Error(p.ToString());
-            var font = FontCache.Load(cacheDir);
-            Log.Info($"Content loaded and checked in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
+            Log.Info(stamped
+                ? $"Content loaded in {clock.ElapsedMilliseconds} ms; unchanged since its last clean check."
+                : $"Content loaded and checked in {clock.ElapsedMilliseconds} ms ({report.Problems.Count} problems).");
 
-            window = RaylibWindow.Open(options.Width, options.Height, options.Fullscreen, vsync: !frames, screenshots);
-            if (window == null)
-            {
-                runtime.Dispose();
-                return null;
-            }
             var engine = runtime.Engine;
             textures = new GpuTextures(runtime.Art, font);
             var display = DisplaySystem.Of(engine);
@@ -179,6 +195,67 @@ public sealed class DesktopGame : IDisposable
             window?.Dispose();
             return null;
         }
+    }
+
+    /// <summary>
+    /// Loads the content and the font on a worker and opens the window here meanwhile, once the data folder is
+    /// held (a folder that is refused opens no window). The engine then runs on this thread; what
+    /// this thread said while the window opened goes to the engine's log too.
+    /// </summary>
+    private static EngineRuntime CreateWhileTheWindowOpens(EngineSetup setup, ContentReport report, Func<FontAtlas> loadFont, out FontAtlas font,
+        Action openWindow)
+    {
+        using var folderReady = new ManualResetEventSlim(false);
+        setup.DataFolderReady = folderReady.Set;
+        EngineRuntime? created = null;
+        FontAtlas? loadedFont = null;
+        ExceptionDispatchInfo? failure = null;
+        // Its own thread rather than the pool's, so that the engine's per-thread routing ends with it.
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                created = EngineRuntime.Create(setup, report);
+                loadedFont = loadFont();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                folderReady.Set();
+            }
+        }) { IsBackground = true, Name = "content loading" };
+        worker.Start();
+        folderReady.Wait();
+        var said = new CaptureLogSink();
+        if (failure == null)
+        {
+            // Held back and said once the engine runs here, so that they reach its log file too.
+            bool console = Log.RemoveGlobalSink(ConsoleLogSink.Shared);
+            Log.AddGlobalSink(said);
+            try
+            {
+                openWindow();
+            }
+            finally
+            {
+                Log.RemoveGlobalSink(said);
+                if (console) Log.AddGlobalSink(ConsoleLogSink.Shared);
+            }
+        }
+        worker.Join();
+        if (failure != null)
+        {
+            created?.Dispose();
+            failure.Throw();
+        }
+        var runtime = created!;
+        font = loadedFont!;
+        runtime.Engine.MakeCurrent();
+        foreach (var line in said.Lines) Log.Write(line.Level, line.Message);
+        return runtime;
     }
 
     /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
@@ -270,6 +347,12 @@ public sealed class DesktopGame : IDisposable
         engine.Step(dt);
 
         if (frame == 1) Log.Info($"First frame drawn {clock.ElapsedMilliseconds} ms after start ({SinceProcessStart():0} ms after the process began).");
+        // The first frame of each scene the run goes on to: the start-up bench reads the main menu's.
+        if (engine.Scenes.LoadCount != drawnLoads)
+        {
+            drawnLoads = engine.Scenes.LoadCount;
+            if (frame > 1) Log.Info($"Scene '{engine.Scenes.Active.Name}' first drawn {clock.ElapsedMilliseconds} ms after start ({SinceProcessStart():0} ms after the process began).");
+        }
         if (window.ScreenshotKeyPressed) window.DiscardRaylibCapture();
         if (counting && frame >= options.Frames)
         {
@@ -320,6 +403,12 @@ public sealed class DesktopGame : IDisposable
         if (fullscreen && !options.Windowed)
         {
             if (!window.IsFullscreen) window.ToggleFullscreen();
+            return;
+        }
+        // A window asked for while full screen leaves full screen first (the settings' switch).
+        if (!fullscreen && window.IsFullscreen && !options.Windowed)
+        {
+            window.ToggleFullscreen();
             return;
         }
         window.SetSize(size.Width, size.Height);

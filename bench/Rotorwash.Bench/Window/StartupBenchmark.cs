@@ -2,7 +2,6 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Rotorwash.Bench.Window;
@@ -39,24 +38,9 @@ internal static class StartupBenchmark
     private static (int Process, int Main, double Wall) Once(string data)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Rotorwash.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in new[] { program, "--scene", "Demo", "--frames", "1", "--data-dir", data, "--mute" }) start.ArgumentList.Add(a);
-        var text = new StringBuilder();
         var clock = Stopwatch.StartNew();
-        using var p = Process.Start(start)!;
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        p.WaitForExit();
+        string all = ChildProcess.Run(program, "--scene", "Demo", "--frames", "1", "--data-dir", data, "--mute");
         double wall = clock.Elapsed.TotalMilliseconds;
-        string all;
-        lock (text) all = text.ToString();
         var m = FirstFrame.Match(all);
         if (!m.Success) throw new InvalidOperationException("the program did not report its first frame:\n" + all);
         return (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), wall);

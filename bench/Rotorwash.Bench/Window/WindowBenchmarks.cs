@@ -2,7 +2,7 @@ using System;
 
 namespace Rotorwash.Bench.Window;
 
-/// <summary>Benchmarks that need a window (and so a display): the sprite benchmark, start-up times, the demo's frames.</summary>
+/// <summary>Benchmarks that need a window (and so a display): the sprite benchmark, start-up times (to the demo, to the main menu beside a raw one-frame program), the demo's frames.</summary>
 internal static class WindowBenchmarks
 {
     public static int Run(string[] args)
@@ -23,8 +23,13 @@ internal static class WindowBenchmarks
                 return StartupBenchmark.Run(Console.Out);
             case "demo":
                 return DemoFrameBenchmark.Run(Console.Out);
+            case "menu":
+                // window menu [ROUNDS]
+                return MenuStartupBenchmark.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out int rounds) && rounds > 0 ? rounds : 8);
+            case "raw-frame":
+                return MenuStartupBenchmark.RawOneFrame();
             default:
-                Console.Error.WriteLine("window benchmarks: bunnymark, startup or demo");
+                Console.Error.WriteLine("window benchmarks: bunnymark, startup, demo, menu or raw-frame");
                 return 2;
         }
     }

@@ -8,6 +8,7 @@ public sealed class AudioSource : Behaviour
 {
     private float volume = 1f;
     private bool mute;
+    private AudioBus bus;
     private int mainVoice;
     private static bool warned;
 
@@ -16,6 +17,18 @@ public sealed class AudioSource : Behaviour
     public bool Loop { get; set; }
 
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>The player's volume this source follows (the effects unless it plays music).</summary>
+    public AudioBus Bus
+    {
+        get => bus;
+        set
+        {
+            if (bus == value) return;
+            bus = value;
+            Audio?.Refresh(this);
+        }
+    }
 
     /// <summary>0..1.</summary>
     public float Volume

@@ -26,6 +26,8 @@ public sealed class AudioSystem : IEngineSystem
     private int nextVoice = 1;
     private float masterVolume = 1f;
     private bool muted;
+    private float effectsVolume = 1f;
+    private float musicVolume = 1f;
 
     public AudioSystem(GameEngine engine, IAudioDevice device)
     {
@@ -48,6 +50,28 @@ public sealed class AudioSystem : IEngineSystem
         {
             masterVolume = Math.Clamp(value, 0f, 1f);
             RefreshAll();
+        }
+    }
+
+    /// <summary>The player's effects volume, 0..1, over every source on <see cref="AudioBus.Effects"/>.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            effectsVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+            RefreshRecorded();
+        }
+    }
+
+    /// <summary>The player's music volume, 0..1, over every source on <see cref="AudioBus.Music"/>.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+            RefreshRecorded();
         }
     }
 
@@ -140,10 +164,22 @@ public sealed class AudioSystem : IEngineSystem
         for (int i = 0; i < voices.Count; i++) Device.SetVolume(voices[i].Id, Effective(voices[i]));
     }
 
+    // The player's volumes show in the journal, so a test sees what a slider did to what plays.
+    private void RefreshRecorded()
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            float vol = Effective(voices[i]);
+            Device.SetVolume(voices[i].Id, vol);
+            Record(AudioEventKind.Volume, voices[i], vol);
+        }
+    }
+
     private float Effective(in Voice v)
     {
         if (muted || v.Source == null || v.Source.Mute) return 0f;
-        return Math.Clamp(v.Source.Volume * v.Scale, 0f, 1f) * masterVolume;
+        float bus = v.Source.Bus == AudioBus.Music ? musicVolume : effectsVolume;
+        return Math.Clamp(v.Source.Volume * v.Scale, 0f, 1f) * masterVolume * bus;
     }
 
     private void Record(AudioEventKind kind, in Voice v, float volume)

@@ -21,9 +21,10 @@ public static class Log
         lock (gate) globalSinks.Add(sink);
     }
 
-    public static void RemoveGlobalSink(ILogSink sink)
+    /// <summary>True when the sink was one of the global ones.</summary>
+    public static bool RemoveGlobalSink(ILogSink sink)
     {
-        lock (gate) globalSinks.Remove(sink);
+        lock (gate) return globalSinks.Remove(sink);
     }
 
     /// <summary>Routes this thread's lines to the given sinks (the running engine's), or back to the global ones with null.</summary>

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
+using System.Threading.Tasks;
 
 namespace Rotorwash.Engine;
 
@@ -58,6 +60,7 @@ public sealed class EngineRuntime : IDisposable
         try
         {
             fileLog = dataDir == null ? null : new FileLogSink(dataDir);
+            setup.DataFolderReady?.Invoke();
             var options = new ContentOptions { LogSetupProblems = false };
             foreach (var asm in setup.ComponentAssemblies) options.ComponentAssemblies.Add(asm);
             var content = new ContentDatabase(contentRoot, options);
@@ -71,8 +74,14 @@ public sealed class EngineRuntime : IDisposable
                 engine.AddLogSink(fileLog);
             }
 
+            // The sounds load on a worker while the art loads here: neither needs the other, and together
+            // they are most of a warm start. The worker's lines are said here, in order, once it is done.
+            var soundReport = new ContentReport();
+            var soundLoad = Task.Run(() => LoadSounds(contentRoot, cacheDir, soundReport));
             var art = ArtLibrary.Load(Path.Combine(contentRoot, "art"), cacheDir, report, setup.RasteriseArt);
-            var sounds = SoundBank.Load(contentRoot, cacheDir, report);
+            var (sounds, soundLines) = soundLoad.GetAwaiter().GetResult();
+            foreach (var line in soundLines) Log.Write(line.Level, line.Message);
+            report.AddRange(soundReport);
             var animations = AnimationLibrary.Load(contentRoot, report, name => art.TryGetSprite(name, out var s) ? s : null, art.SpriteNames);
             content.RegisterResolver<Sprite>(name => art.TryGetSprite(name, out var s) ? s : null, () => art.SpriteNames);
             content.RegisterResolver<SoundClip>(name => sounds.TryGet(name, out var c) ? c : null, () => sounds.Names);
@@ -81,7 +90,8 @@ public sealed class EngineRuntime : IDisposable
             content.RegisterResolver<AnimationClip>(animations.GetClip, () => animations.ClipNames);
 
             if (dataDir != null) engine.Store = PersistentStore.Open(Path.Combine(dataDir, PersistentStore.DefaultFileName));
-            engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(InputBindings.Load(contentRoot, report), engine.Store)));
+            var defaults = InputBindings.Load(contentRoot, report);
+            engine.AddSystem(new InputSystem(setup.InputSource ?? new ScriptedInputSource(), PlayerBindings(defaults, engine.Store)) { Defaults = defaults });
             DisplaySystem.Of(engine);
             var device = setup.AudioDevice ?? setup.OpenAudioDevice?.Invoke() ?? new RecordingAudioDevice();
             engine.AddSystem(new AudioSystem(engine, device));
@@ -97,6 +107,20 @@ public sealed class EngineRuntime : IDisposable
             fileLog?.Dispose();
             folderLock?.Dispose();
             throw;
+        }
+    }
+
+    private static (SoundBank Bank, IReadOnlyList<LogLine> Lines) LoadSounds(string contentRoot, string? cacheDir, ContentReport report)
+    {
+        var capture = new CaptureLogSink();
+        Log.SetThreadSinks(new List<ILogSink> { capture });
+        try
+        {
+            return (SoundBank.Load(contentRoot, cacheDir, report), capture.Lines);
+        }
+        finally
+        {
+            Log.SetThreadSinks(null);
         }
     }
 

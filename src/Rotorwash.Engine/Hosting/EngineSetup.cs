@@ -32,4 +32,11 @@ public sealed class EngineSetup
     public List<Assembly> ComponentAssemblies { get; } = new();
 
     public EngineOptions Options { get; set; } = new();
+
+    /// <summary>
+    /// Called as soon as the data folder is held and its log file open, before the content loads, so
+    /// that a caller loading on a worker can open its window meanwhile (it is not called when the
+    /// folder is refused).
+    /// </summary>
+    public Action? DataFolderReady { get; set; }
 }

@@ -20,6 +20,7 @@ public sealed class InputSystem : IEngineSystem
     {
         Source = source;
         Bindings = bindings ?? new InputBindings();
+        Defaults = Bindings;
         Keyboard = new KeyboardState(this, Bindings.KeyAxes);
         Virtual = new VirtualInputState(this, Bindings);
     }
@@ -27,6 +28,9 @@ public sealed class InputSystem : IEngineSystem
     public IInputSource? Source { get; set; }
 
     public InputBindings Bindings { get; private set; }
+
+    /// <summary>The game's own table, before any rebinding: what a controls page resets to and compares with.</summary>
+    public InputBindings Defaults { get; set; }
 
     /// <summary>Takes new bindings from the next poll on (a player's rebinding); keyboard axes restart from 0.</summary>
     public void Rebind(InputBindings bindings)

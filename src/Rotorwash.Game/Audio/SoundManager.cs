@@ -62,7 +62,9 @@ public sealed class SoundManager : Singleton<SoundManager>
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
+        musicAudio.Bus = AudioBus.Music;
         soundFx = GameObject.AddComponent<AudioSource>();
+        GameSettings.ApplyVolumes();
     }
 
     protected override void Start()

@@ -1,15 +1,22 @@
-using System.Collections;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
 
 /// <summary>
 /// The full-screen overlay of the menu scenes that fades in and out over a switch of panels. Fades
-/// run in scaled time; two started together run side by side, each writing the opacity every frame,
-/// the one started last written last.
+/// run in scaled time; fades started together run side by side, each writing the opacity every
+/// frame in the order they were started, so the one started last is the one seen.
 /// </summary>
 public sealed class BlackScreenUI : Behaviour
 {
+    private struct Fade
+    {
+        public float From;
+        public float Target;
+        public float Timer;
+        public float T;
+    }
+
     public static BlackScreenUI? instance;
 
     /// <summary>The overlay's canvas group; taken from its own object at the first frame.</summary>
@@ -17,6 +24,10 @@ public sealed class BlackScreenUI : Behaviour
 
     /// <summary>The full-screen image the colour tints; taken from its own object at the first frame.</summary>
     public UiImage? image;
+
+    // More than a few at once only happens when a control is pressed every frame; the oldest give way.
+    private readonly Fade[] fades = new Fade[8];
+    private int fadeCount;
 
     protected override void Start()
     {
@@ -39,7 +50,7 @@ public sealed class BlackScreenUI : Behaviour
         if (image != null) image.Color = _color;
         if (canvas == null) return;
         canvas.Alpha = 0f;
-        StartRoutine(Fade(1f, timer));
+        Begin(1f, timer);
     }
 
     /// <summary>Fades in black.</summary>
@@ -50,22 +61,41 @@ public sealed class BlackScreenUI : Behaviour
     {
         if (canvas == null) return;
         canvas.Alpha = 1f;
-        StartRoutine(Fade(0f, timer));
+        Begin(0f, timer);
     }
 
-    private IEnumerator Fade(float target, float timer)
+    /// <summary>Fades under way.</summary>
+    public int FadeCount => fadeCount;
+
+    protected override void Update()
     {
         var group = canvas;
-        if (group == null) yield break;
-        float from = group.Alpha;
-        float t = 0f;
-        while (t < 1f)
+        if (fadeCount == 0 || group == null) return;
+        float dt = Time.DeltaTime;
+        int kept = 0;
+        for (int i = 0; i < fadeCount; i++)
         {
-            group.Alpha = Mathf.SmoothStep(from, target, t);
-            // A fade of no length (or a negative one) ends at once rather than dividing by it.
-            t = timer > 0f ? t + Time.DeltaTime / timer : 1f;
-            yield return null;
+            var f = fades[i];
+            if (f.T < 1f)
+            {
+                group.Alpha = Mathf.SmoothStep(f.From, f.Target, f.T);
+                // A fade of no length (or a negative one) ends at once rather than dividing by it.
+                f.T = f.Timer > 0f ? f.T + dt / f.Timer : 1f;
+                fades[kept++] = f;
+                continue;
+            }
+            group.Alpha = f.Target;
         }
-        group.Alpha = target;
+        fadeCount = kept;
+    }
+
+    private void Begin(float target, float timer)
+    {
+        if (fadeCount == fades.Length)
+        {
+            System.Array.Copy(fades, 1, fades, 0, fades.Length - 1);
+            fadeCount--;
+        }
+        fades[fadeCount++] = new Fade { From = canvas!.Alpha, Target = target, Timer = timer };
     }
 }

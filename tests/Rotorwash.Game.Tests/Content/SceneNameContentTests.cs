@@ -9,17 +9,17 @@ public sealed class SceneNameContentTests
     public void AFirstSceneThatGoesOnToASceneMissingFromTheBuildListFailsValidation()
     {
         using var content = new ScratchContent().CopyShipped("scenes").CopyShipped("templates").CopyShipped("physics.json");
-        content.Write("scenes/build.json", """{ "scenes": ["Splash", "Menu", "Playing", "Tutorial", "Demo"] }""");
+        content.Write("scenes/build.json", """{ "scenes": ["Splash", "Playing", "Tutorial", "Demo", "Range", "Arena"] }""");
 
         var report = new ContentReport();
         Assert.False(GameContent.Database(content.Root).ValidateAll(report));
         Assert.Equal(2, report.Problems.Count);
         var problem = Assert.Single(report.Problems, p => p.File == "scenes/Splash.json");
-        Assert.EndsWith(".sceneName", problem.Path);
-        Assert.StartsWith("scene 'Range' is not in scenes/build.json", problem.Message);
+        Assert.EndsWith(".sceneLoad", problem.Path);
+        Assert.StartsWith("scene 'Menu' is not in scenes/build.json", problem.Message);
         // The scene exists, so the list that leaves it out is named too.
         var list = Assert.Single(report.Problems, p => p.File == "scenes/build.json");
-        Assert.Contains("'Range'", list.Message);
+        Assert.Contains("'Menu'", list.Message);
         Assert.Contains("scenes/Splash.json", list.Message);
     }
 
@@ -28,12 +28,12 @@ public sealed class SceneNameContentTests
     {
         using var content = new ScratchContent().CopyShipped("scenes").CopyShipped("templates").CopyShipped("physics.json");
         string splash = System.IO.File.ReadAllText(System.IO.Path.Combine(GameContent.Root, "scenes", "Splash.json"));
-        content.Write("scenes/Splash.json", splash.Replace("\"Range\"", "\"Rnage\""));
+        content.Write("scenes/Splash.json", splash.Replace("\"Menu\"", "\"Mneu\""));
 
         var report = new ContentReport();
         Assert.False(GameContent.Database(content.Root).ValidateAll(report));
         var problem = Assert.Single(report.Problems);
         Assert.Equal("scenes/Splash.json", problem.File);
-        Assert.StartsWith("scene 'Rnage' is not in scenes/build.json (did you mean 'Range'?)", problem.Message);
+        Assert.StartsWith("scene 'Mneu' is not in scenes/build.json (did you mean 'Menu'?)", problem.Message);
     }
 }

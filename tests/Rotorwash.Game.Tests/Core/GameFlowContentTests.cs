@@ -31,7 +31,7 @@ public sealed class GameFlowContentTests : IDisposable
     }
 
     [Fact]
-    public void TheGameStartsInTheFirstSceneAndGoesOnToPlayWithItsOptionsAndAdsKept()
+    public void TheGameStartsInTheFirstSceneAndGoesOnToTheMainMenuWithItsOptionsAndAdsKept()
     {
         using var host = Start();
         Assert.Equal("Splash", Scenes.Active.Name);
@@ -42,14 +42,16 @@ public sealed class GameFlowContentTests : IDisposable
         Assert.NotNull(PellamController.Instance);
         Assert.NotNull(OrrinAds.Instance);
 
-        // Until the menus exist the first scene goes on to the firing range.
-        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
+        // The first scene goes on to the main menu, whose music follows the first visit's intro.
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Menu", 2f));
         host.Frame();
         Assert.Same(options, GameMode.Instance);
         Assert.Same(ads, AdsManager.Instance);
-        Assert.Equal(GameState.Menu, GameManager.Instance!.State);
+        Assert.NotNull(MainMenuHomeScene.Instance);
+        Assert.True(host.RunUntil(() => !MainMenuHomeScene.Instance!.IntroPlaying, 12f));
+        host.Frame();
         var music = SoundManager.Instance!.musicAudio!;
-        Assert.Equal("game_theme", music.Clip!.Name);
+        Assert.Equal("menu_theme", music.Clip!.Name);
         Assert.True(music.IsPlaying);
         Assert.True(music.Clip.Length >= 30f);
     }
@@ -157,7 +159,7 @@ public sealed class GameFlowContentTests : IDisposable
     {
         using (var host = Start(developerMode: true, keepProgress: true))
         {
-            Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
+            Assert.True(host.RunUntil(() => Scenes.Active.Name == "Menu", 2f));
             host.LoadScene("Playing");
             Assert.True(host.RunUntil(() => AdsManager.Instance!.isRewardedAdReady(), 5f));
             Assert.Equal(200, GlobalValue.SavedCoins);
@@ -216,7 +218,7 @@ public sealed class GameFlowContentTests : IDisposable
     public void APlayingLevelWithTheLabelsThePanelAndTheBlinkingSpeedAllocatesNothingPerFrame()
     {
         using var host = Start(developerMode: true);
-        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Range", 2f));
+        Assert.True(host.RunUntil(() => Scenes.Active.Name == "Menu", 2f));
         host.LoadScene("Playing");
         Scenes.FindFirst<DevelopmentPanel>()!.StartLevel();
         Scenes.FindFirst<IncreaseGameSpeed>()!.ChangeSpeed();

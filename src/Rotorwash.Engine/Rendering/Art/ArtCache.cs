@@ -98,8 +98,22 @@ internal static class ArtCache
                 if (page == null || page.File == null || page.Width <= 0 || page.Height <= 0 || page.Width > maxPageSize || page.Height > maxPageSize || page.File.Length == 0
                     || Path.GetFileName(page.File) != page.File)
                     throw new InvalidDataException("a page entry is malformed");
-                baked.Pages.Add(new AtlasPage(page.Width, page.Height, DecodePng(Path.Combine(cacheDir, page.File), page.Width, page.Height)));
             }
+            // The pages decode side by side: at a warm start they are most of the art's time.
+            var pixels = new byte[file.Pages.Count][];
+            try
+            {
+                System.Threading.Tasks.Parallel.For(0, pixels.Length, i =>
+                {
+                    var page = file.Pages[i];
+                    pixels[i] = DecodePng(Path.Combine(cacheDir, page.File), page.Width, page.Height);
+                });
+            }
+            catch (AggregateException e) when (e.InnerException != null)
+            {
+                throw e.InnerException;
+            }
+            for (int i = 0; i < pixels.Length; i++) baked.Pages.Add(new AtlasPage(file.Pages[i].Width, file.Pages[i].Height, pixels[i]));
 
             Check(file.Placeholder, baked.Pages, true);
             if (file.Placeholder.Page != 0) throw new InvalidDataException("the placeholder is not on page 0");

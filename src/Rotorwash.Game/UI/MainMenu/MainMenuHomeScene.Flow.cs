@@ -55,7 +55,15 @@ public sealed partial class MainMenuHomeScene
         if (loadStarted) return;
         loadStarted = true;
         Loading?.SetActive(true);
-        StartRoutine(LoadingProgress.Run(sceneNamage, slider, progressText));
+        StartRoutine(LoadWithBar(sceneNamage));
+    }
+
+    private IEnumerator LoadWithBar(string sceneName)
+    {
+        yield return LoadingProgress.Run(sceneName, slider, progressText);
+        // Still here: the scene could not be built (the log says why), and the menu stays usable.
+        Loading?.SetActive(false);
+        loadStarted = false;
     }
 
     /// <summary>Test control: wipes the save and starts the game over; only in a game started from its first scene.</summary>

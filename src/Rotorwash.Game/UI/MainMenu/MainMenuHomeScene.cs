@@ -35,6 +35,10 @@ public sealed partial class MainMenuHomeScene : Singleton<MainMenuHomeScene>
 
     public string twitterLink = "https://twitter.com/rotorwashgame";
 
+    /// <summary>The links' controls, hidden while their address is empty.</summary>
+    public SceneObject? facebookButton;
+    public SceneObject? twitterButton;
+
     /// <summary>Every coin counter of the menu; all show the saved coins.</summary>
     public UiText?[] coinTxt = [];
 
@@ -62,6 +66,8 @@ public sealed partial class MainMenuHomeScene : Singleton<MainMenuHomeScene>
         ChooseWeaponUI?.SetActive(false);
         ExitUI?.SetActive(false);
         if (GameMode.Instance != null) TestOption?.SetActive(GameMode.IsDeveloperMode);
+        if (string.IsNullOrWhiteSpace(facebookLink)) facebookButton?.SetActive(false);
+        if (string.IsNullOrWhiteSpace(twitterLink)) twitterButton?.SetActive(false);
     }
 
     protected override void Update()
@@ -162,9 +168,12 @@ public sealed partial class MainMenuHomeScene : Singleton<MainMenuHomeScene>
     {
         if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
         if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1f : 0f;
+        // Set only when it differs: every set reaches each playing voice.
+        float effects = GlobalValue.isSound ? 1f : 0f;
+        if (SoundManager.SoundVolume != effects) SoundManager.SoundVolume = effects;
         var manager = SoundManager.Instance;
-        SoundManager.MusicVolume = GlobalValue.isMusic && manager != null ? manager.musicsGameVolume : 0f;
+        float music = GlobalValue.isMusic && manager != null ? manager.musicsGameVolume : 0f;
+        if (SoundManager.MusicVolume != music) SoundManager.MusicVolume = music;
     }
 
     private void ShowCoins()

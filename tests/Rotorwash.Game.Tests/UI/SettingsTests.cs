@@ -1,0 +1,126 @@
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.UI;
+
+/// <summary>The settings and the controls page of the shipped main menu, from the keyboard.</summary>
+public sealed class SettingsTests
+{
+    private static void OpenSettings(MenuHost game)
+    {
+        game.Press(Key.Enter);
+        game.Press(Key.UpArrow);
+        game.Press(Key.Enter);
+        Assert.Equal("Sound", game.FocusedName);
+    }
+
+    [Fact]
+    public void TheVolumesFullScreenAndTheKeysChosenAreKeptAcrossARestartAndTheSwitchesAreNot()
+    {
+        using var folder = new TempDataDir();
+        string dir = folder.Path;
+        using (var game = new MenuHost(dir))
+        {
+            game.StartAtMenu();
+            OpenSettings(game);
+            game.Press(Key.DownArrow);
+            Assert.Equal("Effects", game.FocusedName);
+            game.Press(Key.LeftArrow);
+            game.Press(Key.LeftArrow);
+            game.Press(Key.DownArrow);
+            Assert.Equal("MusicVolume", game.FocusedName);
+            for (int i = 0; i < 7; i++) game.Press(Key.LeftArrow);
+            game.Press(Key.DownArrow);
+            Assert.Equal("FullScreen", game.FocusedName);
+            game.Press(Key.Enter);
+            Assert.True(Screen.FullScreen);
+            Assert.True(GameSettings.FullScreen);
+            Assert.Equal(80, GameSettings.EffectsVolume);
+            Assert.Equal(30, GameSettings.MusicVolume);
+            Assert.Equal("80%", game.Find("Settings/Panel/EffectsValue").GetComponent<UiText>()!.Text);
+            var audio = game.Host.Engine.GetSystem<AudioSystem>()!;
+            Assert.Equal(0.8f, audio.EffectsVolume, 4);
+            Assert.Equal(0.3f, audio.MusicVolume, 4);
+            game.Menu.TurnMusic();
+
+            ControlsRebinding.Rebind(4, Key.L);
+        }
+        using var again = new MenuHost(dir);
+        Assert.False(Screen.FullScreen);
+        again.StartAtMenu();
+        Assert.True(Screen.FullScreen);
+        Assert.True(GlobalValue.isMusic);
+        Assert.Equal(80, GameSettings.EffectsVolume);
+        var audioAgain = again.Host.Engine.GetSystem<AudioSystem>()!;
+        Assert.Equal(0.8f, audioAgain.EffectsVolume, 4);
+        Assert.Equal(0.3f, audioAgain.MusicVolume, 4);
+        Assert.Equal([Key.L, Key.Space], ControlsRebinding.KeysOf(4));
+        again.Keys.Press(Key.L);
+        again.Host.Frame();
+        Assert.True(VirtualInput.GetButton("Shoot"));
+    }
+
+    [Fact]
+    public void AKeyIsRebound_TakenFromTheActionThatHadIt_AndTheResetBringsBackTheGamesKeys()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        OpenSettings(game);
+        for (int i = 0; i < 4; i++) game.Press(Key.DownArrow);
+        Assert.Equal("Controls", game.FocusedName);
+        game.Press(Key.Enter);
+        var page = Scenes.FindFirst<ControlsPage>()!;
+        Assert.Equal("Key", game.FocusedName);
+        UiText Cap(int row) => game.Find($"Settings/Controls/Panel/Row{row}/Key/Name").GetComponent<UiText>()!;
+        Assert.Equal("A", Cap(0).Text);
+
+        // The cap waits for a key; the arrows that move the focus are keys like any other then.
+        game.Press(Key.Enter);
+        Assert.Equal(0, page.Waiting);
+        Assert.Equal("...", Cap(0).Text);
+        game.Press(Key.K);
+        Assert.Equal(-1, page.Waiting);
+        Assert.Equal("K", Cap(0).Text);
+        Assert.Equal([Key.K, Key.LeftArrow], ControlsRebinding.KeysOf(0));
+        Assert.Empty(ControlsRebinding.KeysOf(5));
+        Assert.Contains("\"Melee\": { \"keys\": [] }", Store.GetString(InputBindings.StoreKey));
+        game.Keys.Press(Key.K);
+        game.Host.Frame(10);
+        Assert.True(Input.GetAxisRaw("Horizontal") < 0f);
+        Assert.False(VirtualInput.GetButton("Melee"));
+        game.Keys.ReleaseAll();
+
+        // Esc while waiting keeps the key, and the page stays open.
+        game.Press(Key.Enter);
+        game.Press(Key.Escape);
+        Assert.Equal(-1, page.Waiting);
+        Assert.Equal("K", Cap(0).Text);
+        Assert.True(page.IsActiveAndEnabled);
+
+        page.ResetKeys();
+        Assert.Equal([Key.A, Key.LeftArrow], ControlsRebinding.KeysOf(0));
+        Assert.Equal([Key.K], ControlsRebinding.KeysOf(5));
+        Assert.False(Store.HasKey(InputBindings.StoreKey));
+        Assert.Equal("A", Cap(0).Text);
+
+        // Esc leaves the page, then the settings.
+        game.Press(Key.Escape);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.Equal("Controls", game.FocusedName);
+        game.Press(Key.Escape);
+        Assert.False(game.Menu.Settings!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.F11)]
+    public void AKeyTheMenusOrTheWindowKeepIsNeverBound(Key key)
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        Assert.False(ControlsRebinding.Rebind(4, key));
+        Assert.Equal([Key.J, Key.Space], ControlsRebinding.KeysOf(4));
+        Assert.False(Store.HasKey(InputBindings.StoreKey));
+    }
+}
