@@ -250,6 +250,55 @@ public sealed class AdSystemTests : IDisposable
         Assert.True(Input.GetKey(Key.Space));
     }
 
+    [Theory]
+    [InlineData(Key.Enter, null)]
+    [InlineData(Key.Escape, null)]
+    [InlineData(null, GamepadButton.A)]
+    [InlineData(null, GamepadButton.Start)]
+    public void AKeyOrAPadButtonClosesAnAdOnceItsCloseIsOfferedAndTheGameDoesNotHearThatPress(Key? key, GamepadButton? button)
+    {
+        var keys = new ScriptedInputSource { GamepadConnected = true };
+        host.Engine.AddSystem(new InputSystem(keys));
+        UiSystem.Of(host.Engine);
+        var ad = LoadedPellam(AdOverlayKind.Interstitial);
+        host.Seconds(0.6f);
+        Assert.True(ad.Show());
+        host.Frame();
+        void Answer()
+        {
+            if (key is { } k) keys.Press(k);
+            if (button is { } b) keys.PressGamepad(b);
+            host.Frame();
+        }
+
+        Answer(); // too early: the interstitial offers no close yet
+        Assert.True(AdOverlay.IsOpen);
+        keys.ReleaseAll();
+        host.Seconds(2.1f);
+        Answer();
+        Assert.False(AdOverlay.IsOpen);
+        var gate = host.Engine.GetSystem<InputSystem>()!.Source!;
+        Assert.False(key is { } pressed ? gate.WasKeyPressed(pressed) : gate.WasGamepadButtonPressed(button!.Value));
+        host.Frame();
+        Assert.Contains("closed", heard);
+    }
+
+    [Fact]
+    public void APressSkipsAVideoWhileSkippingIsTheOfferedControl()
+    {
+        var keys = new ScriptedInputSource();
+        host.Engine.AddSystem(new InputSystem(keys));
+        UiSystem.Of(host.Engine);
+        ads.Orrin.Initialize("game", false);
+        host.Seconds(0.6f);
+        ads.Orrin.Show(null, null);
+        host.Seconds(1.1f);
+        Assert.True(AdOverlay.State!.CanSkip);
+        keys.Press(Key.Space);
+        host.Frame();
+        Assert.False(AdOverlay.IsOpen);
+    }
+
     [Fact]
     public void TheWindowsFocusPassesTheGateEvenWhileAnAdIsOpen()
     {

@@ -217,6 +217,9 @@ public sealed class MainMenuTests
     {
         using var game = new MenuHost();
         game.StartAtMenu();
+        // The shipped menu has every panel: take two away, as a scene without them would be.
+        game.Menu.MapUI = null;
+        game.Menu.ShopUI = null;
         game.Menu.OpenMap(true);
         game.Menu.OpenMap(false);
         game.Menu.OpenShop(true);

@@ -5,7 +5,10 @@ namespace Rotorwash.Engine;
 /// <summary>
 /// Wraps the real devices so that the game reads no key or gamepad button held while a full-screen
 /// ad is open. The pointer passes on to the user interface, where the ad panel's full-screen
-/// backdrop (<see cref="AdOverlayView"/>) takes every press and its own buttons answer.
+/// backdrop (<see cref="AdOverlayView"/>) takes every press and its own buttons answer. Enter, Space,
+/// Esc and the gamepad's A, B and Start press the ad's close control (or its skip control while that is
+/// the one offered), so a player without a mouse is never stuck behind an ad; the press that closes
+/// it goes no further that frame.
 /// </summary>
 public sealed class AdInputGate : IInputSource
 {
@@ -20,9 +23,33 @@ public sealed class AdInputGate : IInputSource
 
     public IInputSource Inner { get; }
 
-    private bool Blocked => overlay?.IsOpen ?? AdOverlay.IsOpen;
+    private static readonly Key[] AnswerKeys = { Key.Enter, Key.KeypadEnter, Key.Space, Key.Escape };
+    private static readonly GamepadButton[] AnswerButtons = { GamepadButton.A, GamepadButton.B, GamepadButton.Start };
 
-    public void BeginPoll() => Inner.BeginPoll();
+    private bool answered;
+
+    private AdOverlayState? Overlay => overlay ?? AdOverlay.State;
+
+    private bool Blocked => answered || (Overlay?.IsOpen ?? false);
+
+    public void BeginPoll()
+    {
+        Inner.BeginPoll();
+        answered = false;
+        var open = Overlay;
+        if (open is not { IsOpen: true } || !AnswerPressed()) return;
+        answered = open.CanClose ? open.Close() : open.CanSkip && open.Skip();
+    }
+
+    private bool AnswerPressed()
+    {
+        foreach (var key in AnswerKeys)
+            if (Inner.WasKeyPressed(key)) return true;
+        if (!Inner.GamepadConnected) return false;
+        foreach (var button in AnswerButtons)
+            if (Inner.WasGamepadButtonPressed(button)) return true;
+        return false;
+    }
 
     public bool IsKeyHeld(Key key) => !Blocked && Inner.IsKeyHeld(key);
 

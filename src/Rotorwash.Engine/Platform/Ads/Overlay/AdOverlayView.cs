@@ -82,8 +82,8 @@ public sealed class AdOverlayView : Behaviour
         progressFill = Image(Stretch("Fill", bar), new Color(0.85f, 0.45f, 0.15f));
         progressFill.RaycastTarget = false;
         progressFill.Fill = ImageFill.Horizontal;
-        closeButton = Button("Close", panel, new Vector2(1f, 0f), new Vector2(-24f, 20f), "CLOSE", () => system?.Overlay.Close());
-        skipButton = Button("Skip", panel, new Vector2(1f, 1f), new Vector2(-24f, -96f), "SKIP", () => system?.Overlay.Skip());
+        closeButton = Button("Close", panel, new Vector2(1f, 0f), new Vector2(-24f, 20f), "CLOSE (ENTER)", () => system?.Overlay.Close());
+        skipButton = Button("Skip", panel, new Vector2(1f, 1f), new Vector2(-24f, -96f), "SKIP (ENTER)", () => system?.Overlay.Skip());
         screen.SetActive(false);
     }
 
@@ -199,7 +199,7 @@ public sealed class AdOverlayView : Behaviour
 
     private static SceneObject Button(string name, SceneObject panel, Vector2 anchor, Vector2 offset, string label, System.Action click)
     {
-        var obj = Node(name, panel, anchor, anchor, new Vector2(1f, anchor.Y), new Vector2(150f, 56f), offset);
+        var obj = Node(name, panel, anchor, anchor, new Vector2(1f, anchor.Y), new Vector2(230f, 56f), offset);
         Image(obj, new Color(0.2f, 0.22f, 0.26f));
         obj.AddComponent<UiButton>().OnClick.AddListener(click);
         Text(Stretch("Label", obj), label, 24f, new Color(1f, 0.96f, 0.88f), TextAnchor.MiddleCenter);
