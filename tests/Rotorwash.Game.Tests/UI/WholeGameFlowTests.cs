@@ -1,3 +1,4 @@
+using System;
 using System.Linq;
 using Rotorwash.Engine;
 using Xunit;
@@ -6,32 +7,40 @@ using MapLevel = Rotorwash.Game.Level;
 namespace Rotorwash.Game.Tests.UI;
 
 /// <summary>
-/// A new player's first session with the keyboard alone, on the shipped scenes: splash, menu, map, level 1,
-/// the weapon choice, play to victory, the next level, home; then a restart that finds it all kept.
+/// A new player's first session on the shipped scenes with one device alone (the keyboard, a gamepad
+/// or the mouse): splash, menu, a look into the shop, the map, level 1, the weapon choice, play to
+/// victory, past the end-of-level ad, the next level, home; then a restart that finds it all kept.
 /// </summary>
 public sealed class WholeGameFlowTests
 {
-    [Fact]
-    public void FromTheSplashThroughTheFirstLevelToTheNextAndHomeWithTheProgressKeptAcrossARestart()
+    public enum Hands { Keyboard, Gamepad, Mouse }
+
+    [Theory]
+    [InlineData(Hands.Keyboard)]
+    [InlineData(Hands.Gamepad)]
+    [InlineData(Hands.Mouse)]
+    public void FromTheSplashThroughTheFirstLevelToTheNextAndHomeWithTheProgressKeptAcrossARestart(Hands hands)
     {
         using var dir = new TempDataDir();
         using (var game = new MenuHost(dir.Path))
         {
+            var player = new Player(game, hands);
             var host = game.Host;
             game.StartAtMenu();
-            GoThrough(game, "Start");             // the start screen
-            Assert.True(host.RunUntil(() => game.FocusedName == "Play", 2f), $"home's PLAY is focused, not {game.FocusedName}");
-            game.Press(Key.Enter);                // the map, on the next level
-            Assert.True(host.RunUntil(() => game.Menu.MapUI!.ActiveInHierarchy && Focused<MapLevel>(game)?.level == 1, 2f), "the map opens on level 1");
-            game.Press(Key.Enter);                // the weapon choice
+            player.Choose("Start");                       // the start screen
+            player.Choose("Shop", down: 1);               // a look into the shop, and back
+            Assert.True(host.RunUntil(() => game.Menu.ShopUI!.ActiveInHierarchy, 2f), "the shop opens");
+            player.Back(game.Menu.ShopUI!);
+            Assert.True(host.RunUntil(() => !game.Menu.ShopUI!.ActiveInHierarchy, 2f), "the shop closes");
+            player.Choose("Play", up: 1);                 // the map, on the next level
+            Assert.True(host.RunUntil(() => game.Menu.MapUI!.ActiveInHierarchy, 2f), "the map opens");
+            player.ChooseLevel(1);                        // the weapon choice
             Assert.Equal(1, GlobalValue.levelPlaying);
-            Assert.True(host.RunUntil(() => game.Menu.ChooseWeaponUI!.ActiveInHierarchy && game.FocusedName == "Play", 2f), $"the choice's PLAY is focused, not {game.FocusedName}");
-            game.Press(Key.Enter);                // into level 1
+            Assert.True(host.RunUntil(() => game.Menu.ChooseWeaponUI!.ActiveInHierarchy, 2f), "the weapon choice opens");
+            player.Choose("Play");                        // into level 1
             Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing" && MenuManager.Instance != null, 5f), "level 1 loads");
 
-            // The start screen, then the mission panel's BEGIN.
-            Assert.True(host.RunUntil(() => game.FocusedName == "Begin", 3f), $"BEGIN is focused, not {game.FocusedName}");
-            game.Press(Key.Enter);
+            player.Choose("Begin");                       // after the start screen, the mission panel's BEGIN
             Assert.Equal(GameState.Playing, GameManager.Instance!.State);
             var levelOne = LevelWave.Instance!;
 
@@ -45,25 +54,24 @@ public sealed class WholeGameFlowTests
             new SceneObject("Autoplay").AddComponent<AutoplayBot>();
             Assert.True(host.RunUntil(() => GameManager.Instance!.State is GameState.Success or GameState.GameOver, 240f), "level 1 ends");
             Assert.Equal(GameState.Success, GameManager.Instance!.State);
-            // The level's end brings an advertisement: Enter closes it once it offers its close.
             Assert.True(host.RunUntil(() => AdOverlay.State is { CanClose: true }, 30f), "the end-of-level ad can be closed");
-            game.Press(Key.Enter);
+            player.CloseAd();
             Assert.False(AdOverlay.IsOpen);
-            Assert.True(host.RunUntil(() => game.FocusedName == "Next", 3f), $"NEXT LEVEL is focused, not {game.FocusedName}");
-            game.Press(Key.Enter);
+            player.Choose("Next");
             Assert.True(host.RunUntil(() => Scenes.Active.Name == "Playing" && LevelWave.Instance is { } w && !ReferenceEquals(w, levelOne), 5f), "level 2 loads");
             Assert.Equal(2, GlobalValue.levelPlaying);
 
-            // Level 2 begun, paused with Esc, and left for home from the pause panel.
-            Assert.True(host.RunUntil(() => game.FocusedName == "Begin", 3f));
-            game.Press(Key.Enter);
-            game.Press(Key.Escape);
+            // Level 2 begun, paused, and left for home from the pause panel.
+            player.Choose("Begin");
+            player.Pause();
             Assert.Equal(GameState.Pause, GameManager.Instance!.State);
-            Assert.True(host.RunUntil(() => game.FocusedName == "Resume", 1f), $"RESUME is focused, not {game.FocusedName}");
-            game.Press(Key.DownArrow);
-            game.Press(Key.DownArrow);
-            Assert.Equal("Home", game.FocusedName);  // MAIN MENU
-            game.Press(Key.Enter);
+            if (hands != Hands.Mouse)
+            {
+                Assert.True(host.RunUntil(() => game.FocusedName == "Resume", 1f), $"RESUME is focused, not {game.FocusedName}");
+                player.Down();
+                player.Down();
+            }
+            player.Choose("Home");                        // MAIN MENU
             Assert.True(host.RunUntil(() => Scenes.Active.Name == "Menu", 5f), "home again");
         }
 
@@ -72,20 +80,113 @@ public sealed class WholeGameFlowTests
         again.StartAtMenu();
         Assert.Equal(1, GlobalValue.LevelPass);
         Assert.InRange(Store.GetInt(GlobalValue.LevelStarsKey(1), 0), 1, 3);
-        GoThrough(again, "Start");
-        again.Press(Key.Enter);
-        Assert.True(again.Host.RunUntil(() => Focused<MapLevel>(again)?.level == 2, 2f), "the map opens on level 2, the next to play");
+        var hand = new Player(again, Hands.Keyboard);
+        hand.Choose("Start");
+        hand.Choose("Play");
+        Assert.True(again.Host.RunUntil(() => again.Ui.Focused?.GetComponentInParent<MapLevel>()?.level == 2, 2f), "the map opens on level 2, the next to play");
         var buttons = again.Menu.MapUI!.GetComponentsInChildren<MapLevel>(true);
         Assert.True(buttons.Single(b => b.level == 1).passedContainer!.ActiveSelf, "level 1 shows as passed");
         Assert.True(buttons.Single(b => b.level == 2).IsUnlocked);
         Assert.False(buttons.Single(b => b.level == 3).IsUnlocked);
     }
 
-    private static void GoThrough(MenuHost game, string focused)
+    /// <summary>What the player does, with the one device the test gives him.</summary>
+    private sealed class Player(MenuHost game, Hands hands)
     {
-        Assert.True(game.Host.RunUntil(() => game.FocusedName == focused, 3f), $"{focused} is focused, not {game.FocusedName}");
-        game.Press(Key.Enter);
-    }
+        private SimulationHost Host => game.Host;
 
-    private static T? Focused<T>(MenuHost game) where T : class => game.Ui.Focused?.GetComponentInParent<T>() ?? game.Ui.Focused?.GetComponent<T>();
+        /// <summary>Presses the named control: the focused one by key or pad, or a click on the one shown.</summary>
+        public void Choose(string name, int down = 0, int up = 0)
+        {
+            if (hands == Hands.Mouse)
+            {
+                Selectable? shown = null;
+                Assert.True(Host.RunUntil(() => (shown = Shown(name)) != null, 3f), $"{name} is shown");
+                Click(shown!.GameObject);
+                return;
+            }
+            for (int i = 0; i < down; i++) Down();
+            for (int i = 0; i < up; i++) Up();
+            Assert.True(Host.RunUntil(() => game.FocusedName == name, 3f), $"{name} is focused, not {game.FocusedName}");
+            Press();
+        }
+
+        public void ChooseLevel(int level)
+        {
+            if (hands == Hands.Mouse)
+            {
+                Click(game.Menu.MapUI!.GetComponentsInChildren<MapLevel>(false).Single(l => l.level == level).GameObject);
+                return;
+            }
+            Assert.True(Host.RunUntil(() => game.Ui.Focused?.GetComponentInParent<MapLevel>()?.level == level, 2f), $"level {level} is focused");
+            Press();
+        }
+
+        /// <summary>Goes back out of a panel: Esc, the pad's B, or a click on its close button.</summary>
+        public void Back(SceneObject panel)
+        {
+            if (hands == Hands.Keyboard) game.Press(Key.Escape);
+            else if (hands == Hands.Gamepad) Pad(GamepadButton.B);
+            else Click(panel.GetComponentsInChildren<Selectable>(false).First(s => s.GameObject.Name is "Close" or "Back").GameObject);
+        }
+
+        public void Pause()
+        {
+            if (hands == Hands.Keyboard) game.Press(Key.Escape);
+            else if (hands == Hands.Gamepad) Pad(GamepadButton.Start);
+            else Click(Scenes.Find("Hud")!.GetComponentsInChildren<UiButton>(false).Single(b => b.GameObject.Name == "Pause").GameObject);
+        }
+
+        public void CloseAd()
+        {
+            if (hands == Hands.Mouse) Click(Scenes.FindFirst<AdOverlayView>()!.CloseButton!.GameObject);
+            else Press();
+        }
+
+        public void Down()
+        {
+            if (hands == Hands.Keyboard) game.Press(Key.DownArrow);
+            else Pad(GamepadButton.DPadDown);
+        }
+
+        public void Up()
+        {
+            if (hands == Hands.Keyboard) game.Press(Key.UpArrow);
+            else Pad(GamepadButton.DPadUp);
+        }
+
+        private void Press()
+        {
+            if (hands == Hands.Keyboard) game.Press(Key.Enter);
+            else Pad(GamepadButton.A);
+        }
+
+        private void Pad(GamepadButton button)
+        {
+            game.Keys.PressGamepad(button);
+            Host.Frame();
+            game.Keys.ReleaseAll();
+            Host.Frame();
+        }
+
+        private void Click(SceneObject target)
+        {
+            Host.Seconds(0.3f); // as a player's hand would, after a panel's fade
+            var at = target.GetComponent<UiRect>()!.ScreenRect;
+            float x = at.X + at.Width / 2f, y = at.Y + at.Height / 2f;
+            game.Keys.SetPointer(x, y, true);
+            Host.Frame();
+            game.Keys.SetPointer(x, y, false);
+            Host.Frame(2);
+        }
+
+        /// <summary>The named control a player can see and press now: in the top panel when one is open.</summary>
+        private Selectable? Shown(string name)
+        {
+            var top = game.Ui.TopPanel;
+            var under = top != null ? top.GameObject : null;
+            var all = under != null ? under.GetComponentsInChildren<Selectable>(false) : Scenes.FindAll<Selectable>();
+            return all.FirstOrDefault(s => s.GameObject.Name == name && s.Interactable && s.GameObject.ActiveInHierarchy);
+        }
+    }
 }
