@@ -76,4 +76,18 @@ public sealed class PlayKeysTests
         int rockets = field.Host.Engine.Scenes.Active.FindAll<RocketController>().Count;
         Assert.Equal(after < coins ? 1 : 0, rockets);
     }
+
+    [Fact]
+    public void TheKeyChosenOnTheControlsPageSwapsAndTheOldOneNoLongerDoes()
+    {
+        using var field = Field(GameState.Playing);
+        int swap = Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "Swap");
+        Assert.True(ControlsRebinding.Rebind(swap, Key.E));
+        var before = GunInHand;
+
+        Tap(field, "Q");
+        Assert.Equal(before, GunInHand);
+        Tap(field, "E");
+        Assert.NotEqual(before, GunInHand);
+    }
 }
