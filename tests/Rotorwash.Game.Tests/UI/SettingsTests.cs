@@ -14,6 +14,15 @@ public sealed class SettingsTests
         Assert.Equal("Sound", game.FocusedName);
     }
 
+    private static void OpenControls(MenuHost game)
+    {
+        game.StartAtMenu();
+        OpenSettings(game);
+        for (int i = 0; i < 4; i++) game.Press(Key.DownArrow);
+        Assert.Equal("Controls", game.FocusedName);
+        game.Press(Key.Enter);
+    }
+
     [Fact]
     public void TheVolumesFullScreenAndTheKeysChosenAreKeptAcrossARestartAndTheSwitchesAreNot()
     {
@@ -64,11 +73,7 @@ public sealed class SettingsTests
     public void AKeyIsRebound_TakenFromTheActionThatHadIt_AndTheResetBringsBackTheGamesKeys()
     {
         using var game = new MenuHost();
-        game.StartAtMenu();
-        OpenSettings(game);
-        for (int i = 0; i < 4; i++) game.Press(Key.DownArrow);
-        Assert.Equal("Controls", game.FocusedName);
-        game.Press(Key.Enter);
+        OpenControls(game);
         var page = Scenes.FindFirst<ControlsPage>()!;
         Assert.Equal("Key", game.FocusedName);
         UiText Cap(int row) => game.Find($"Settings/Controls/Panel/Row{row}/Key/Name").GetComponent<UiText>()!;
@@ -109,6 +114,37 @@ public sealed class SettingsTests
         Assert.Equal("Controls", game.FocusedName);
         game.Press(Key.Escape);
         Assert.False(game.Menu.Settings!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePageListsEveryActionOfPlayAndTheArrowsWalkItsRowsToTheButtonsAndBack()
+    {
+        using var game = new MenuHost();
+        OpenControls(game);
+        string Text(string path) => game.Find($"Settings/Controls/Panel/{path}").GetComponent<UiText>()!.Text;
+        string Row() => game.Ui.Focused!.GameObject.Transform.Parent!.GameObject.Name;
+        var actions = ControlsRebinding.Actions;
+        Assert.Equal(9, actions.Length);
+        for (int i = 0; i < actions.Length; i++) Assert.Equal(actions[i].Label, Text($"Row{i}/Label"));
+        Assert.Equal(("L", "Y"), (Text("Row6/Key/Name"), Text("Row6/Pad")));
+        Assert.Equal(("Q", "LB"), (Text("Row7/Key/Name"), Text("Row7/Pad")));
+        Assert.Equal(("R", "RB"), (Text("Row8/Key/Name"), Text("Row8/Pad")));
+
+        Assert.Equal("Row0", Row());
+        for (int i = 1; i < actions.Length; i++)
+        {
+            game.Press(Key.DownArrow);
+            Assert.Equal($"Row{i}", Row());
+        }
+        game.Press(Key.DownArrow);
+        Assert.Contains(game.FocusedName, new[] { "Reset", "Back" });
+        game.Press(Key.UpArrow);
+        Assert.Equal("Row8", Row());
+        for (int i = actions.Length - 2; i >= 0; i--)
+        {
+            game.Press(Key.UpArrow);
+            Assert.Equal($"Row{i}", Row());
+        }
     }
 
     [Theory]

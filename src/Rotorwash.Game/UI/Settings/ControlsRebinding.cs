@@ -24,6 +24,9 @@ public static class ControlsRebinding
         new("MOVE DOWN", "Vertical", -1),
         new("SHOOT", "Shoot", 0),
         new("MELEE", "Melee", 0),
+        new("GRENADE", "Grenade", 0),
+        new("SWAP GUN", "Swap", 0),
+        new("ROCKET STRIKE", "Rocket", 0),
     ];
 
     /// <summary>Keys the menus and the window keep for themselves: back, press, full screen, screenshot.</summary>
@@ -89,16 +92,24 @@ public static class ControlsRebinding
         if (a.Side == 0)
         {
             var pad = bindings.FindButton(a.Name)?.GamepadButtons ?? [];
-            return string.Join(" ", Array.ConvertAll(pad, b => b.ToString().ToUpperInvariant()));
+            return string.Join(" ", Array.ConvertAll(pad, PadButtonName));
         }
         var axis = bindings.FindVirtualAxis(a.Name);
         if (axis == null) return "";
         return "STICK, " + (a.Side < 0 ? axis.Negative : axis.Positive) switch
         {
             GamepadButton.DPadLeft or GamepadButton.DPadRight or GamepadButton.DPadUp or GamepadButton.DPadDown => "D-PAD",
-            var other => other.ToString().ToUpperInvariant(),
+            var other => PadButtonName(other),
         };
     }
+
+    /// <summary>A pad button as the page writes it: the shoulders by their usual short names.</summary>
+    private static string PadButtonName(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        _ => button.ToString().ToUpperInvariant(),
+    };
 
     private static InputBindings Current => InputSystem.Current?.Bindings ?? new InputBindings();
 

@@ -1,8 +1,18 @@
+using Rotorwash.Engine;
+
 namespace Rotorwash.Game;
 
-/// <summary>The play screen's rocket button: a rocket strike on the marked area for coins.</summary>
+/// <summary>The play screen's rocket button: a rocket strike on the marked area for coins. The "Rocket" binding presses it from the keyboard or a gamepad.</summary>
 public sealed class RocketBtn : InPlayBuyButton
 {
+    /// <summary>The virtual button that presses it.</summary>
+    public const string ButtonName = "Rocket";
+
+    protected override void Update()
+    {
+        if (VirtualInput.GetButtonDown(ButtonName)) FireRocket();
+    }
+
     protected override int PriceOf(GameMode mode) => mode.rocketPrice;
 
     public void FireRocket() => Buy();
