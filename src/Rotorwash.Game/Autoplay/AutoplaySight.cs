@@ -155,9 +155,11 @@ internal sealed class AutoplaySight
                     RocketButton = button;
                     Rocket = b.Target?.GetComponent<RocketBtn>();
                 }
-                else if (b.Method == nameof(GunManager.NextGun) && b.Component == nameof(GunManager))
+                else if ((b.Method == nameof(GunManager.NextGun) && b.Component == nameof(GunManager))
+                    || (b.Method == nameof(UI_UI.NextGun) && b.Component == nameof(UI_UI)))
                 {
-                    SwapButton = button;
+                    // The play screen's SWAP rather than the top bar's gun, which swaps too.
+                    if (SwapButton == null || button.GameObject.Name == "Swap") SwapButton = button;
                 }
                 else if ((b.Method == nameof(StartPrompt.Begin) && b.Component == nameof(StartPrompt))
                     || (b.Method == nameof(MenuManager.BeginGame) && b.Component == nameof(MenuManager)))
