@@ -72,13 +72,16 @@ public sealed partial class RaylibRenderer
         if (s.TileX)
         {
             float tileWidth = placement.Size.X;
-            float left = placement.Position.X - px * tileWidth;
+            // Only the part of a turn past whole widths matters, and a wild offset cannot push the tiles out of reach.
+            float slide = s.TileOffset % 1f;
+            if (!float.IsFinite(slide)) slide = 0f;
+            float left = placement.Position.X - (px + slide) * tileWidth;
             int first = (int)MathF.Floor((viewMinX - left) / tileWidth);
             int last = (int)MathF.Floor((viewMaxX - left) / tileWidth);
             if (last - first > 256) last = first + 256;
             for (int k = first; k <= last; k++)
             {
-                var dest = new Rectangle(at.X + k * w, at.Y, w, h);
+                var dest = new Rectangle(at.X + (k - slide) * w, at.Y, w, h);
                 Raylib.DrawTexturePro(texture, source, dest, origin, rotation, color);
             }
             return;

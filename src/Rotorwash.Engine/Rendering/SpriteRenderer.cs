@@ -34,6 +34,9 @@ public sealed class SpriteRenderer : Renderer, IAnimatableSprite
     /// <summary>Repeat the art side by side along the world's x axis across the whole view (backgrounds).</summary>
     public bool TileX { get; set; }
 
+    /// <summary>With <see cref="TileX"/>: how far the repeated art is slid to the left, in widths of the art (a scrolling layer).</summary>
+    public float TileOffset { get; set; }
+
     /// <summary>The size the art is drawn at before the transform's scale.</summary>
     public Vector2 BaseSize => Size != Vector2.Zero ? Size : sprite?.Size ?? Vector2.Zero;
 

@@ -48,17 +48,14 @@ public sealed partial class PlayerController
         gun.bullet = gun.bullet - 1;
         AnimSetTrigger("shoot");
         FireRays(gun);
-        if (gun.shellFX != null)
+        var shell = gun.shellFX != null ? SpawnSystemHelper.GetNextObject(gun.shellFX, true) : null;
+        if (shell != null)
         {
-            var shell = SpawnSystemHelper.GetNextObject(gun.shellFX, true);
-            if (shell != null)
-            {
-                var at = ShellPoint(gun);
-                shell.Transform.Position = new Vector3(at.X, at.Y, 0f);
-            }
+            var at = ShellPoint(gun);
+            shell.Transform.Position = new Vector3(at.X, at.Y, 0f);
         }
         SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
-        SoundManager.PlaySfx(gun.shellSound, gun.shellSoundVolume);
+        ShellParticleSound.Eject(shell, gun.shellSound, gun.shellSoundVolume);
         CancelInvoke(nameof(CheckBulletRemain));
         Invoke(nameof(CheckBulletRemain), gun.rate);
         if (gun.dualShot) Invoke(nameof(ShootSecondGun), gun.fireSecondGunDelay);

@@ -119,7 +119,6 @@ public sealed class EnemyRangeAttack : Behaviour
         var hit = Physics.Raycast(muzzle, d, RayLength, enemyLayer);
         ShowShotEffects(muzzle, d);
         SoundManager.PlaySfx(soundShoot, soundShootVolume);
-        SoundManager.PlaySfx(shellSound, shellSoundVolume);
         if (hit.Collider == null) return;
         var target = hit.Collider.GameObject.GetComponent<ICanTakeDamage>();
         target?.TakeDamage(Rng.Range(0.9f * damage, damage), Vector2.Zero, hit.Point, GameObject);
@@ -140,7 +139,7 @@ public sealed class EnemyRangeAttack : Behaviour
             nextFlash = (nextFlash + 1) % flashes.Length;
         }
         var shellAt = shellPoint != null && shellPoint.IsAlive ? shellPoint.Position.XY() : muzzle;
-        SpawnSystemHelper.GetNextObject(shellFX, shellAt, true);
+        ShellParticleSound.Eject(SpawnSystemHelper.GetNextObject(shellFX, shellAt, true), shellSound, shellSoundVolume);
     }
 
     // A volley cut short by the deactivation ends the attack; and a dead enemy would otherwise take
