@@ -10,7 +10,7 @@ namespace Rotorwash.Game;
 /// arrows exclude each other. While a boost runs it acts on the soldier's shots (<see cref="RaysPerShot"/>,
 /// <see cref="ArrowEffect"/>, <see cref="TracerTint"/>). The panel folds itself away a while after the last action.
 /// </summary>
-public sealed partial class BoostItemUI : Behaviour
+public sealed partial class BoostItemUI : Behaviour, IContentChecked
 {
     public static BoostItemUI? Instance { get; private set; }
 
@@ -201,6 +201,31 @@ public sealed partial class BoostItemUI : Behaviour
         shown = value;
         boostItemAnim?.SetBool("show", value);
         boostButtonAnim?.SetBool("on", value);
+    }
+
+    /// <summary>A negative length, an endless fold-away or odds outside 0 to 1 are content errors.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (DA_Time < 0) check.Problem(nameof(DA_Time), $"must not be negative, not {DA_Time}");
+        if (PA_Time < 0) check.Problem(nameof(PA_Time), $"must not be negative, not {PA_Time}");
+        if (FA_Time < 0) check.Problem(nameof(FA_Time), $"must not be negative, not {FA_Time}");
+        if (!(boostItemautoHide >= 0f && float.IsFinite(boostItemautoHide)))
+            check.Problem(nameof(boostItemautoHide), $"must be 0 or more seconds, not {boostItemautoHide}");
+        CheckEffect(check, nameof(poisonArrowEffect), poisonArrowEffect);
+        CheckEffect(check, nameof(freezeArrowEffect), freezeArrowEffect);
+    }
+
+    private static void CheckEffect(ContentCheck check, string field, WeaponEffect? effect)
+    {
+        if (effect == null)
+        {
+            check.Problem(field, "needs an effect record");
+            return;
+        }
+        if (!(effect.poisonChance >= 0f && effect.poisonChance <= 1f)) check.Problem(field + ".poisonChance", $"must lie in 0 to 1, not {effect.poisonChance}");
+        if (!(effect.freezeChance >= 0f && effect.freezeChance <= 1f)) check.Problem(field + ".freezeChance", $"must lie in 0 to 1, not {effect.freezeChance}");
+        if (!(effect.poisonTime >= 0f && float.IsFinite(effect.poisonTime))) check.Problem(field + ".poisonTime", $"must be 0 or more seconds, not {effect.poisonTime}");
+        if (!(effect.freezeTime >= 0f && float.IsFinite(effect.freezeTime))) check.Problem(field + ".freezeTime", $"must be 0 or more seconds, not {effect.freezeTime}");
     }
 
     private static bool Shown(SceneObject? icon) => icon != null && icon.ActiveSelf;
