@@ -173,4 +173,41 @@ public sealed class BoostPanelInPlayTests
         Assert.False(panel.IsShown);
         Assert.False(panel.GameObject.Transform.Find("Panel")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void OnAGamepadBackPicksTheBoostsInTurnAndFoldsAfterTheLastAndASpendsThePick()
+    {
+        using var field = new Level.World.PlayingField(1);
+        var panel = BoostItemUI.Instance!;
+        MenuManager.Instance!.BeginGame();
+        field.Host.Frame();
+        int doubles = GlobalValue.ItemDoubleArrow, freezes = GlobalValue.ItemFreeze;
+        void Press(GamepadButton b)
+        {
+            field.Keys.PressGamepad(b);
+            field.Host.Frame();
+            field.Keys.ReleaseGamepad(b);
+            field.Host.Frame();
+        }
+
+        Press(GamepadButton.Back);
+        Assert.True(panel.IsShown);
+        Assert.Equal(0, panel.Picked);
+        Press(GamepadButton.A);
+        Assert.Equal(doubles - 1, GlobalValue.ItemDoubleArrow);
+        Assert.Equal(1, panel.Picked); // the double arrow runs: on to the poison arrow
+        Press(GamepadButton.Back);
+        Assert.Equal(2, panel.Picked);
+        Press(GamepadButton.A);
+        Assert.Equal(freezes - 1, GlobalValue.ItemFreeze);
+        Assert.Equal(-1, panel.Picked); // nothing left to spend while both arrows are excluded
+
+        Press(GamepadButton.Back); // past the last: folds away
+        Assert.False(panel.IsShown);
+        Press(GamepadButton.Back);
+        Assert.True(panel.IsShown);
+        Press(GamepadButton.Back);
+        Assert.False(panel.IsShown);
+        Assert.True(panel.DoubleArrowRunning && panel.FreezeArrowRunning);
+    }
 }
