@@ -78,6 +78,30 @@ public sealed class BoostShotTests : IDisposable
         Assert.Equal(ENEMYEFFECT.NONE, fresh.enemyEffect);
     }
 
+    [Fact]
+    public void FiringFlatOutWithBoostsCountingDownAllocatesNothingPerFrame()
+    {
+        var panel = Panel();
+        panel.DA_Time = panel.PA_Time = 100;
+        var gun = range.Ready("m4");
+        gun.maxBullet = gun.bullet = 1_000_000;
+        var dummy = range.Dummy(4f, -1.2f, height: 6f);
+        panel.ActiveDoubleArror();
+        panel.ActivePoisonArrow();
+        range.Input.Press(Key.J);
+        range.Host.Frame(600); // warm: pools cycled, every routine and wait made once
+        dummy.Hits.Capacity = dummy.Hits.Count + 2_000;
+
+        int hits = dummy.Hits.Count;
+        string shown = panel.DA_timerTxt!.Text;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        range.Host.Frame(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(dummy.Hits.Count > hits + 40, "the gun kept firing two rays a pull");
+        Assert.NotEqual(shown, panel.DA_timerTxt.Text);
+        Assert.Equal(0, allocated);
+    }
+
     private Enemy Enemy(float x)
     {
         var obj = new SceneObject("Target") { Layer = LayerMask.NameToLayer("Enemy") };
