@@ -79,7 +79,8 @@ public sealed partial class PlayerController
     // Started by name, so that each ray resumes a finished pass of the routine instead of making one.
     private void FireRays(GunTypeID gun)
     {
-        for (int i = 0; i < gun.maxBulletPerShoot; i++) StartRoutine(nameof(FireCo));
+        int rays = gun.maxBulletPerShoot * (BoostItemUI.Instance?.RaysPerShot ?? 1);
+        for (int i = 0; i < rays; i++) StartRoutine(nameof(FireCo));
     }
 
     /// <summary>The routine of one ray: it waits a frame, then casts, shows its effects and hurts what it hit.</summary>
@@ -111,6 +112,7 @@ public sealed partial class PlayerController
             {
                 tracer.Transform.Position = new Vector3(m.X, m.Y, 0f);
                 tracer.Transform.Rotation = AlongX(r);
+                tracer.GetComponent<ShotEffect>()?.Tint(BoostItemUI.Instance?.TracerTint ?? Color.White);
             }
         }
         if (gun.muzzleFX != null)
@@ -124,7 +126,7 @@ public sealed partial class PlayerController
             if (target != null)
             {
                 float damage = MathF.Truncate(Rng.Range(gun.minPercentAffect * 0.01f, 1f) * gun.UpgradeRangeDamage);
-                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject);
+                target.TakeDamage(damage, Vector2.Zero, hit.Point, GameObject, BoostItemUI.Instance?.ArrowEffect);
             }
         }
         if (gun.reloadPerShoot) StartRoutine(nameof(ReloadGunSub));

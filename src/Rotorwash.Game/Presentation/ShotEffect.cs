@@ -40,6 +40,7 @@ public sealed class ShotEffect : Behaviour
     private Vector2 velocity;
     private float spinSpeed;
     private float age;
+    private Color tint = Color.White;
 
     protected override void Awake()
     {
@@ -81,10 +82,21 @@ public sealed class ShotEffect : Behaviour
         Apply(lifetime > 0f ? age / lifetime : 1f);
     }
 
+    /// <summary>Colours the effect from now until the next tint (a pooled tracer is tinted at every shot).</summary>
+    public void Tint(Color color)
+    {
+        tint = color;
+        Apply(lifetime > 0f ? age / lifetime : 1f);
+    }
+
     private void Apply(float t)
     {
         float alpha = startAlpha + (endAlpha - startAlpha) * t;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].Color = colors[i].WithAlpha(colors[i].A * alpha);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var c = colors[i];
+            renderers[i].Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha * tint.A);
+        }
         var s = Vector2.Lerp(startScale, endScale, t);
         Transform.LocalScale = new Vector3(baseScale.X * s.X, baseScale.Y * s.Y, baseScale.Z);
     }
