@@ -4,8 +4,8 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// When the last enemy of the level goes down (no wave still to come, none spawning, nobody else
-/// standing), the game slows for a moment and the view flashes. The slow lasts
+/// When the last enemy of the level goes down (no wave still to come, none with enemies still to
+/// bring in, nobody else standing), the game slows for a moment and the view flashes. The slow lasts
 /// <see cref="slowSeconds"/> of real time spent playing: a pause in between holds it, and the time
 /// scale from before comes back at its end, or at once if the level is left.
 /// </summary>
@@ -77,7 +77,7 @@ public sealed class LastEnemyBeat : Singleton<LastEnemyBeat>
     private bool NoEnemyLeft()
     {
         var waves = LevelEnemyManager.Instance;
-        if (waves == null || waves.IsSpawning) return false;
+        if (waves == null || waves.EnemiesToCome > 0) return false;
         var scenes = GameEngine.Current.Scenes;
         scenes.FindAll(triggers);
         bool wavesToCome = triggers.Count > 0;

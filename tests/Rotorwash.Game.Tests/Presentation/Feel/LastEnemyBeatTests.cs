@@ -54,6 +54,18 @@ public sealed class LastEnemyBeatTests : IDisposable
         Assert.Equal(beat.slowScale, Time.TimeScale);
     }
 
+    [Fact]
+    public void AWaveWithEnemiesStillToBringInKeepsTheBeatBack()
+    {
+        var wave = new EnemyWave { wait = 100f };
+        wave.enemySpawns.Add(new EnemySpawn { numberEnemy = 2, enemy = { Templates.Load("Enemies/Grunt")! } });
+        LevelEnemyManager.Instance!.BeginWave(wave);
+        Assert.Equal(2, LevelEnemyManager.Instance.EnemiesToCome);
+        Kill(Grunt(2f));
+        range.Host.Frame(2);
+        Assert.False(beat.running);
+    }
+
     private void DestroyNow(SceneObject obj)
     {
         SceneObject.Destroy(obj);
