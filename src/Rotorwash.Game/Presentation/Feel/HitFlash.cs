@@ -19,8 +19,6 @@ public sealed class HitFlash : Behaviour
     /// <summary>The object's own flash, added once when it has none.</summary>
     public static HitFlash On(SceneObject obj) => obj.GetComponent<HitFlash>() ?? obj.AddComponent<HitFlash>();
 
-    public float Brightness => target?.Flash ?? 0f;
-
     protected override void Awake()
     {
         target = GetComponent<Renderer>() ?? GameObject.GetComponentInChildren<Renderer>();
