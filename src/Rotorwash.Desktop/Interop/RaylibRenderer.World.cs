@@ -90,7 +90,14 @@ public sealed partial class RaylibRenderer
         // Off-screen sprites cost nothing: a square around the pivot that holds the whole art (a joint may lie outside it).
         float reach = (MathF.Abs(px) + 1f) * w + (MathF.Abs(py) + 1f) * h;
         if (at.X + reach < 0f || at.X - reach > viewWidth || at.Y + reach < 0f || at.Y - reach > viewHeight) return;
-        Raylib.DrawTexturePro(texture, source, new Rectangle(at.X, at.Y, w, h), origin, rotation, color);
+        var whole = new Rectangle(at.X, at.Y, w, h);
+        Raylib.DrawTexturePro(texture, source, whole, origin, rotation, color);
+        float flash = s.DrawFlash;
+        if (flash <= 0f) return;
+        // The same art drawn again in white and added on top: the shape lights up, its outline stays.
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawTexturePro(texture, source, whole, origin, rotation, new RlColor((byte)255, (byte)255, (byte)255, (byte)(color.A * flash)));
+        Raylib.EndBlendMode();
     }
 
     private void DrawParticles(ParticleEmitter p)

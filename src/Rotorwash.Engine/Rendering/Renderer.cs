@@ -15,6 +15,7 @@ public abstract class Renderer : Behaviour, IAnimatableColor
     internal int worldSlot = -1;
     internal int sortingOrder;
     internal Color color = Color.White;
+    internal float flash;
 
     // Filled by the render world before each frame is drawn; the rig is looked up again only after
     // the parents above changed or a rig came or went.
@@ -43,6 +44,16 @@ public abstract class Renderer : Behaviour, IAnimatableColor
         get => color;
         set => color = value;
     }
+
+    /// <summary>0..1: how far the art is lit up towards plain white, over its own shape (a hit's blink).</summary>
+    public float Flash
+    {
+        get => flash;
+        set => flash = float.IsFinite(value) ? System.Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>The flash it is drawn with: its own or its rig's, whichever is brighter.</summary>
+    public float DrawFlash => rig != null && rig.flash > flash ? rig.flash : flash;
 
     /// <summary>Creation order among all renderers: the tie-break of equal sorting orders.</summary>
     public long CreationOrder => creation;

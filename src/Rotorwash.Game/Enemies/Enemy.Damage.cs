@@ -10,6 +10,9 @@ public partial class Enemy
     // shot in the same frame) finds it already dead.
     private bool died;
 
+    // The blink of each hit, made with the enemy so a hit adds nothing.
+    private HitFlash? hitFlash;
+
     /// <summary>Damage over time: the whole part of it comes off, so a fraction below 1 a frame removes nothing.</summary>
     public void CheckDamagePerFrame(float damage)
     {
@@ -26,6 +29,7 @@ public partial class Enemy
         int lost = Whole(damage);
         LoseHealth(lost);
         ShowDamage(lost);
+        hitFlash?.Flash();
 
         // Pushed away from whoever hit it; a hit from nowhere (a projectile without an owner) pushes to the left.
         var p = Transform.Position;
@@ -80,6 +84,7 @@ public partial class Enemy
         GameManager.Instance?.RemoveListener(this);
         enemyState = ENEMYSTATE.DEATH;
         isPlayerDetected = false;
+        LastEnemyBeat.EnemyDown();
 
         GetComponent<SpawnObjectOnDie>()?.Spawn();
         var p = Transform.Position;
@@ -90,6 +95,7 @@ public partial class Enemy
         if (enemyEffect == ENEMYEFFECT.EXPLOSION)
         {
             var at = new Vector2(p.X, p.Y);
+            CameraShake.At(at, CameraShake.HeavyBlow);
             // Each count is checked against a fresh draw, as the puddles and blasts land: 2 to 4
             // puddles (3 the likeliest) and 1 or 2 explosions.
             if (bloodPuddleFX != null)

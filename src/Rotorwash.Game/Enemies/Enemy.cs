@@ -105,6 +105,7 @@ public partial class Enemy : Behaviour, ICanTakeDamage, IListener
         currentHealth = health;
         moveSpeed = walkSpeed;
         healthBar = HealthBarEnemyNew.CreateFor(Transform, healthBarOffset);
+        hitFlash = HitFlash.On(GameObject);
         LookForAnimator();
         checkTarget = GetComponent<CheckTargetHelper>();
         switch (startBehavior)

@@ -236,6 +236,7 @@ public sealed partial class PlayerController
         if (target == null) return;
         float damage = MathF.Truncate(Rng.Range(0.8f, 1f) * melee.damage);
         target.TakeDamage(damage, new Vector2(5f, 0f), hit.Point, GameObject);
+        CameraShake.At(hit.Point, CameraShake.Stab);
     }
 
     /// <summary>Throws a grenade from the pool; the grenade button has already paid for it.</summary>
@@ -244,6 +245,7 @@ public sealed partial class PlayerController
         var g = SpawnSystemHelper.GetNextObject(grenade, false);
         if (g == null) return;
         SoundManager.PlaySfx(throwGrenadeSound);
+        AnimSetTrigger("throw");
         g.GetComponent<Grenade>()?.SetDirection(isFacingRight);
         if (throwPoint != null) g.Transform.Position = throwPoint.Transform.Position;
         g.SetActive(true);

@@ -48,13 +48,19 @@ public sealed class Camera : Behaviour
 
     public float HalfWidth => orthographicSize * Aspect;
 
-    /// <summary>The world point at the middle of the view.</summary>
+    /// <summary>
+    /// Added to the view's centre without moving the camera's transform: a passing jolt of the picture
+    /// (a shake) that whatever steers the camera never sees and so never follows.
+    /// </summary>
+    public Vector2 ViewOffset { get; set; }
+
+    /// <summary>The world point at the middle of the view, the offset included.</summary>
     public Vector2 ViewCenter
     {
         get
         {
             var p = Transform.Position;
-            return new Vector2(p.X, p.Y);
+            return new Vector2(p.X, p.Y) + ViewOffset;
         }
     }
 

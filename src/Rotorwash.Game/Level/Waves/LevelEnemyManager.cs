@@ -45,6 +45,7 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
     // The summoners among the spawned enemies, so their minions count as well.
     private readonly List<EnemyCallMinion> summoners = new();
     private int spawningWaves;
+    private int toCome;
     private bool watchingForClear;
     private bool warnedBadTemplate;
 
@@ -53,16 +54,30 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
         if (wave == null || LevelWon || !IsActiveAndEnabled) return;
         enemyWave = wave;
         spawningWaves++;
+        toCome += WaveSize(wave);
         StartRoutine(Spawning(wave));
     }
 
     /// <summary>True while a wave is still working through its groups.</summary>
     public bool IsSpawning => spawningWaves > 0;
 
+    /// <summary>Enemies the waves begun so far have still to bring in (a wave's last pause does not count).</summary>
+    public int EnemiesToCome => toCome;
+
+    private static int WaveSize(EnemyWave wave)
+    {
+        int n = 0;
+        var groups = wave.enemySpawns;
+        for (int j = 0; groups != null && j < groups.Count; j++)
+            if (groups[j] != null) n += Math.Max(0, groups[j].numberEnemy);
+        return n;
+    }
+
     public void ISuccess()
     {
         StopAllRoutines();
         spawningWaves = 0;
+        toCome = 0;
         watchingForClear = false;
     }
 
@@ -70,6 +85,7 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
     protected override void OnDisable()
     {
         spawningWaves = 0;
+        toCome = 0;
         watchingForClear = false;
     }
 
@@ -110,7 +126,11 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
                 // The extraction has begun: the level is won even before the victory is called.
                 if (LevelWon) yield break;
                 var template = PickTemplate(group);
-                if (template == null) continue;
+                if (template == null)
+                {
+                    toCome--;
+                    continue;
+                }
                 var p = GetSpawnPosition(group.spawnPos);
                 var clone = SpawnSystemHelper.CloneInactive(template, new Vector3(p, 0f), Quaternion.Identity);
                 var enemy = clone.GetComponent<Enemy>()!;
@@ -129,6 +149,7 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
                     Destroy(clone);
                     yield break;
                 }
+                toCome--;
                 if (!clone.IsAlive) continue;
                 clone.SetActive(true);
                 if (group.spawnPos == SpawnPos.Middle) enemy.SpawnUp();

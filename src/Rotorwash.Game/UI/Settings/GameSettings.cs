@@ -4,7 +4,7 @@ namespace Rotorwash.Game;
 
 /// <summary>
 /// The player's settings kept in the store: the effects and music volumes (beside the run-long sound
-/// and music switches, which they leave alone) and full screen. Values outside their range read as
+/// and music switches, which they leave alone), full screen and the camera shake. Values outside their range read as
 /// the nearest one allowed.
 /// </summary>
 public static class GameSettings
@@ -12,6 +12,7 @@ public static class GameSettings
     public const string KeyEffectsVolume = "settings.effectsVolume";
     public const string KeyMusicVolume = "settings.musicVolume";
     public const string KeyFullScreen = "settings.fullScreen";
+    public const string KeyCameraShake = "settings.cameraShake";
 
     /// <summary>Percent, 0..100.</summary>
     public static int EffectsVolume
@@ -44,6 +45,13 @@ public static class GameSettings
             if (value == null) Store.DeleteKey(KeyFullScreen);
             else Store.SetInt(KeyFullScreen, value.Value ? 1 : 0);
         }
+    }
+
+    /// <summary>Whether blasts and heavy blows shake the view; on until the player turns it off.</summary>
+    public static bool CameraShake
+    {
+        get => Store.GetInt(KeyCameraShake, 1) != 0;
+        set => Store.SetInt(KeyCameraShake, value ? 1 : 0);
     }
 
     /// <summary>Hands both volumes to the audio system; every scene's sound manager does on waking.</summary>

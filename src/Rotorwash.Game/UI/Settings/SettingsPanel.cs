@@ -5,8 +5,8 @@ using Rotorwash.Engine;
 namespace Rotorwash.Game;
 
 /// <summary>
-/// The settings beside the sound and music switches: the effects and music volumes and full screen,
-/// remembered in the store, and the way to the controls page.
+/// The settings beside the sound and music switches: the effects and music volumes, full screen and
+/// the camera shake, remembered in the store, and the way to the controls page.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
@@ -20,6 +20,10 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>The switch's knob: left when off, right when on.</summary>
     public UiRect? fullScreenKnob;
 
+    /// <summary>Whether blasts shake the view; its knob as the full screen one.</summary>
+    public UiToggle? cameraShakeToggle;
+    public UiRect? cameraShakeKnob;
+
     /// <summary>The knob's offset from the track's middle, in reference pixels.</summary>
     public float knobTravel = 26f;
 
@@ -31,6 +35,7 @@ public sealed class SettingsPanel : Behaviour
         effectsSlider?.SetValueWithoutNotify(GameSettings.EffectsVolume);
         musicSlider?.SetValueWithoutNotify(GameSettings.MusicVolume);
         fullScreenToggle?.SetIsOnWithoutNotify(Screen.FullScreen);
+        cameraShakeToggle?.SetIsOnWithoutNotify(GameSettings.CameraShake);
         ShowValues();
     }
 
@@ -60,6 +65,14 @@ public sealed class SettingsPanel : Behaviour
         ShowValues();
     }
 
+    public void CameraShakeChanged()
+    {
+        if (cameraShakeToggle == null) return;
+        SoundManager.Click();
+        GameSettings.CameraShake = cameraShakeToggle.IsOn;
+        ShowValues();
+    }
+
     /// <summary>Opens or closes the controls page over the settings.</summary>
     public void OpenControls(bool open)
     {
@@ -71,8 +84,13 @@ public sealed class SettingsPanel : Behaviour
     {
         if (effectsValue != null) effectsValue.Text = Percent(GameSettings.EffectsVolume);
         if (musicValue != null) musicValue.Text = Percent(GameSettings.MusicVolume);
-        if (fullScreenKnob != null && fullScreenToggle != null)
-            fullScreenKnob.Offset = new Vector2(fullScreenToggle.IsOn ? knobTravel : -knobTravel, 0f);
+        PlaceKnob(fullScreenKnob, fullScreenToggle);
+        PlaceKnob(cameraShakeKnob, cameraShakeToggle);
+    }
+
+    private void PlaceKnob(UiRect? knob, UiToggle? toggle)
+    {
+        if (knob != null && toggle != null) knob.Offset = new Vector2(toggle.IsOn ? knobTravel : -knobTravel, 0f);
     }
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";

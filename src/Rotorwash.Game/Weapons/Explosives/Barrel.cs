@@ -64,9 +64,10 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         }
 
         var p = Transform.Position;
-        if (blowFX != null)
-            Instantiate(blowFX, p + new Vector3(blowOffet.X, blowOffet.Y, 0f), blowFX.Transform.Rotation);
-        SoundManager.PlaySfx(blowSound);
+        // A drum set off by another one shows its blow a beat after it; the damage below is dealt now.
+        float delay = DrumChain.DelayNow;
+        if (delay > 0f) Invoke(nameof(ShowBlow), delay);
+        else ShowBlow();
 
         if (barrelType == BARREL_TYPE.Rewarded && spawnItem.Length > 0)
         {
@@ -81,9 +82,29 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         }
         else if (barrelType == BARREL_TYPE.Explosion)
         {
-            Blast.Hit(new Vector2(p.X, p.Y), radius, targetLayer, this.damage, GameObject);
+            DrumChain.Enter();
+            try
+            {
+                Blast.Hit(new Vector2(p.X, p.Y), radius, targetLayer, this.damage, GameObject);
+            }
+            finally
+            {
+                DrumChain.Leave();
+            }
         }
         GameObject.SetActive(false);
+    }
+
+    /// <summary>The blow as seen and heard: its effect and sound, and for a drum the shake and what it leaves.</summary>
+    public void ShowBlow()
+    {
+        var p = Transform.Position;
+        if (blowFX != null)
+            Instantiate(blowFX, p + new Vector3(blowOffet.X, blowOffet.Y, 0f), blowFX.Transform.Rotation);
+        SoundManager.PlaySfx(blowSound);
+        if (barrelType != BARREL_TYPE.Explosion) return;
+        CameraShake.At(p, CameraShake.Drum);
+        GetComponent<DrumRemains>()?.Leave();
     }
 
     // A drop above or below the band the soldier walks in could never be picked up.

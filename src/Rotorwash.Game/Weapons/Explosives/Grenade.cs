@@ -52,6 +52,7 @@ public sealed class Grenade : Behaviour
         SoundManager.PlaySfx(sound);
         var fx = SpawnSystemHelper.GetNextObject(blowFX, true);
         if (fx != null) fx.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        CameraShake.At(at, CameraShake.Grenade);
         GameObject.SetActive(false);
     }
 }

@@ -26,6 +26,8 @@ public sealed class RocketController : Behaviour
         SoundManager.PlaySfx(soundExplosion);
         var p = Transform.Position;
         if (explosionFX != null) Instantiate(explosionFX, p, Quaternion.Identity);
+        CameraShake.At(p, CameraShake.Rocket);
+        ScreenFlash.Show(ScreenFlash.Blast);
 
         GameEngine.Current.Scenes.FindAll(struck);
         for (int i = 0; i < struck.Count; i++)

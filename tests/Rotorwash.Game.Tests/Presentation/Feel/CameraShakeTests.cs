@@ -1,0 +1,82 @@
+using System;
+using System.Numerics;
+using Rotorwash.Engine;
+using Xunit;
+
+namespace Rotorwash.Game.Tests.Presentation.Feel;
+
+public sealed class CameraShakeTests : IDisposable
+{
+    private readonly SoldierRange range = new();
+    private readonly CameraShake shake;
+
+    public CameraShakeTests()
+    {
+        shake = range.Camera.GameObject.AddComponent<CameraShake>();
+        range.Host.Frame();
+    }
+
+    public void Dispose() => range.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(3.5f, 0.45f)]
+    [InlineData(7f, 0.3f)]
+    [InlineData(14f, 0f)]
+    [InlineData(40f, 0f)]
+    public void AJoltWeakensInAStraightLineToNothingAtItsReach(float distance, float expected)
+    {
+        var centre = range.Camera.Transform.Position;
+        Assert.Equal(expected, shake.StrengthAt(new Vector2(centre.X + distance, centre.Y), 0.6f), 4);
+    }
+
+    [Fact]
+    public void ABlastShakesOnlyThePictureAndDiesAway_TheCameraItselfStaysPut()
+    {
+        var before = range.Camera.Transform.Position;
+        CameraShake.At(new Vector2(before.X, before.Y), CameraShake.Grenade);
+        float largest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            range.Host.Frame();
+            largest = MathF.Max(largest, shake.Offset.Length());
+            Assert.Equal(before, range.Camera.Transform.Position);
+            Assert.Equal(range.Camera.ViewOffset, shake.Offset);
+        }
+        Assert.InRange(largest, 0.03f, shake.maxOffset);
+        range.Host.Seconds(1f);
+        Assert.Equal(0f, shake.trauma);
+        Assert.Equal(Vector2.Zero, range.Camera.ViewOffset);
+    }
+
+    [Fact]
+    public void WithTheSwitchOffNothingShakes_AndTheSwitchIsKept()
+    {
+        Assert.True(GameSettings.CameraShake);
+        GameSettings.CameraShake = false;
+        Assert.Equal(0, Store.GetInt(GameSettings.KeyCameraShake, 1));
+        CameraShake.At(Vector2.Zero, CameraShake.Rocket);
+        for (int i = 0; i < 10; i++)
+        {
+            range.Host.Frame();
+            Assert.Equal(Vector2.Zero, range.Camera.ViewOffset);
+        }
+        Assert.Equal(0f, shake.trauma);
+    }
+
+    [Fact]
+    public void APausedGameHoldsThePictureAndTheShakeGoesOnAfter()
+    {
+        CameraShake.At(Vector2.Zero, CameraShake.Rocket);
+        range.Host.Frame(3);
+        float trauma = shake.trauma;
+        var offset = range.Camera.ViewOffset;
+        range.Host.Time.TimeScale = 0f;
+        range.Host.Frame(30);
+        Assert.Equal(trauma, shake.trauma);
+        Assert.Equal(offset, range.Camera.ViewOffset);
+        range.Host.Time.TimeScale = 1f;
+        range.Host.Frame();
+        Assert.True(shake.trauma < trauma);
+    }
+}
