@@ -25,6 +25,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public bool PointerHeld { get; private set; }
 
+    public bool SecondaryPointerWasPressed { get; private set; }
+
     public bool GamepadConnected { get; private set; }
 
     public bool WindowFocused { get; private set; } = true;
@@ -49,6 +51,7 @@ public sealed class RaylibInputSource : IInputSource
             PointerPosition = Raylib.GetMousePosition();
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        SecondaryPointerWasPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
 
         GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (!GamepadConnected)
