@@ -105,6 +105,8 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>
     public bool TryPick(Vector2 point)
     {
         if (!isChecking) return false;
+        // The zones follow the view after the physics step; the query must see where they are now.
+        Physics.SyncTransforms();
         int count = Physics.CircleCastAll(point, TapRadius, Vector2.Zero, float.PositiveInfinity, hits, LayerMask.Everything);
         for (int i = 0; i < count; i++)
         {
