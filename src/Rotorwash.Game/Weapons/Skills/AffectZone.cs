@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
@@ -133,7 +134,7 @@ public sealed class AffectZone : Behaviour
                 {
                     var enemy = sweep[i];
                     if (!enemy.IsAlive) continue;
-                    if (Affect(enemy)) yield return Wait.Seconds(Rng.Range(0.1f, 0.2f));
+                    if (Affect(enemy)) yield return Wait.Seconds(BetweenEnemies());
                 }
                 sweep.Clear();
             }
@@ -146,6 +147,9 @@ public sealed class AffectZone : Behaviour
             yield return null;
         }
     }
+
+    // Whole hundredths: the engine shares one wait per distinct length, and a draw of every float would make new ones without end.
+    private static float BetweenEnemies() => MathF.Round(Rng.Range(0.1f, 0.2f), 2);
 
     /// <summary>Works on one enemy; true when the sweep waits before the next one.</summary>
     private bool Affect(Enemy enemy)
