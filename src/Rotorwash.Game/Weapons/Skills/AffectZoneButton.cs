@@ -28,6 +28,8 @@ public sealed class AffectZoneButton : Behaviour
     /// <summary>The virtual button that presses it from the keyboard; empty for none.</summary>
     public string buttonName = "";
 
+    public const float DisabledAlpha = 0.6f;
+
     private int shownSeconds = -1;
 
     protected override void Start()
@@ -36,6 +38,7 @@ public sealed class AffectZoneButton : Behaviour
         ownBtn?.OnClick.AddListener(OnBtnClick);
         image ??= GetComponent<UiImage>();
         canvasGroup ??= GetComponent<CanvasGroup>();
+        AffectZoneManager.Instance?.Register(this);
         if (canvasGroup == null) Log.Warning($"AffectZoneButton '{Name}' has no CanvasGroup: it cannot grey out.");
         allowWork = false;
         allowCounting = true;
@@ -61,7 +64,12 @@ public sealed class AffectZoneButton : Behaviour
         var manager = AffectZoneManager.Instance;
         canUse = coolDownCounter <= 0f && (canvasGroup == null || canvasGroup.BlocksPointer)
             && manager != null && !manager.isAffectZoneWorking && !manager.isChecking;
-        if (canvasGroup != null) canvasGroup.Interactable = canUse;
+        if (canvasGroup != null)
+        {
+            canvasGroup.Interactable = canUse;
+            // Greyed out: seen through while it cannot be pressed.
+            canvasGroup.Alpha = canUse ? 1f : DisabledAlpha;
+        }
 
         if (buttonName.Length > 0 && VirtualInput.GetButtonDown(buttonName)) KeyPress(manager);
     }
@@ -80,6 +88,12 @@ public sealed class AffectZoneButton : Behaviour
     public void OnBtnClick()
     {
         if (!canUse || !allowWork) return;
+        Press();
+    }
+
+    /// <summary>Asks the manager for a zone of this skill; the cooldown waits until one is placed.</summary>
+    public void Press()
+    {
         switch (affectType)
         {
             case AffectZoneType.Poison: ActivePoison(); break;

@@ -16,6 +16,11 @@ public sealed partial class AffectZoneManager
     public const string CancelAction = "Cancel";
     public const string PlayerMeleeAction = "Melee";
 
+    /// <summary>The gamepad's way to a skill: asks for the first ready one, or, while one waits, the next ready one.</summary>
+    public const string NextSkillAction = "SkillNext";
+
+    private readonly System.Collections.Generic.List<AffectZoneButton> buttons = new();
+
     /// <summary>The reticle shown while a skill waits for its zone; it starts at the middle of the view.</summary>
     public SceneObject? reticle;
 
@@ -46,6 +51,35 @@ public sealed partial class AffectZoneManager
         reticleOffset = new Vector2(0f, camera != null ? -camera.OrthographicSize * 0.2f : 0f);
         reticleShown = true;
         PlaceReticle();
+    }
+
+    /// <summary>A skill button of the play screen, in the order the gamepad goes through them.</summary>
+    public void Register(AffectZoneButton button)
+    {
+        if (!buttons.Contains(button)) buttons.Add(button);
+    }
+
+    /// <summary>Asks for the next ready skill after the pending one (or the first), with the reticle.</summary>
+    public void NextSkill()
+    {
+        if (GameManager.Instance?.State != GameState.Playing || isAffectZoneWorking) return;
+        int from = pickedBtn != null && isChecking ? buttons.IndexOf(pickedBtn) : -1;
+        for (int k = 1; k <= buttons.Count; k++)
+        {
+            var button = buttons[(from + k + buttons.Count) % buttons.Count];
+            if (button == pickedBtn && isChecking) return;
+            if (!button.allowWork || button.coolDownCounter > 0f) continue;
+            bool shown = reticleShown;
+            var offset = reticleOffset;
+            Cancel();
+            button.Press();
+            if (!isChecking) return;
+            // The reticle stays where the player had moved it.
+            ShowReticle();
+            if (shown) reticleOffset = offset;
+            PlaceReticle();
+            return;
+        }
     }
 
     /// <summary>Places the pending skill on the zone under the reticle.</summary>

@@ -78,8 +78,13 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>
 
     protected override void Update()
     {
-        if (!isChecking) return;
         if (GameManager.Instance?.State != GameState.Playing) return;
+        if (VirtualInput.GetButtonDown(NextSkillAction))
+        {
+            NextSkill();
+            return;
+        }
+        if (!isChecking) return;
         if (CancelPressed())
         {
             // Esc is also the pause, and the pad's B the knife: this press only calls the skill off.

@@ -70,4 +70,39 @@ public sealed class SkillSceneTests
         }
         Assert.True(left.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheGamepadGoesThroughTheReadySkillsWithBackAimsWithTheStickWhileTheSoldierStandsAndPlacesWithA()
+    {
+        using var field = Playing();
+        void Pad(GamepadButton button)
+        {
+            field.Keys.PressGamepad(button);
+            field.Host.Frame();
+            field.Keys.ReleaseGamepad(button);
+            field.Host.Frame();
+        }
+        Pad(GamepadButton.Back);
+        Assert.True(Skills.isChecking);
+        Assert.Equal(AffectZoneType.Lighting, Skills.affectType);
+        Pad(GamepadButton.Back);
+        Assert.Equal(AffectZoneType.Frozen, Skills.affectType);
+        var bolt = field.Host.Engine.Scenes.Active.FindAll<AffectZoneButton>().Single(b => b.affectType == AffectZoneType.Lighting);
+        Assert.True(bolt.allowWork);
+        Assert.False(bolt.allowCounting);
+
+        var soldierAt = PlayingField.Soldier.Transform.Position;
+        var reticleAt = Skills.ReticlePosition;
+        field.Keys.SetGamepadStick(1f, 0f);
+        field.Host.Seconds(0.5f);
+        field.Keys.SetGamepadStick(0f, 0f);
+        field.Host.Frame();
+        Assert.Equal(soldierAt.X, PlayingField.Soldier.Transform.Position.X, 3);
+        Assert.InRange(Skills.ReticlePosition.X - reticleAt.X, 3f, 4f);
+
+        Pad(GamepadButton.A);
+        Assert.True(Skills.isAffectZoneWorking);
+        Assert.True(Skills.affectZoneList[2]!.GameObject.ActiveSelf);
+        Assert.False(Skills.reticle!.ActiveSelf);
+    }
 }
