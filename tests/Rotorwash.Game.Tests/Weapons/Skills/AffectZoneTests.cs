@@ -102,6 +102,7 @@ public sealed class AffectZoneTests
         Assert.Equal(ENEMYEFFECT.FREEZE, standing.enemyEffect);
         Assert.Equal(ENEMYSTATE.DEATH, weak.enemyState);
         Assert.NotEqual(ENEMYEFFECT.FREEZE, weak.enemyEffect);
+        Assert.True(field.Arena.Starts(SkillField.FrostSound) >= 2);
         // The frost effect has no auto-deactivation: it is not left showing for good.
         Assert.Equal(0, field.Arena.ActiveClones(field.Arena.Frozen));
     }
@@ -135,6 +136,7 @@ public sealed class AffectZoneTests
         field.Tap(2f, SkillField.LaneY + 1.3f);
         field.Host.Seconds(0.3f);
         Assert.Equal(ENEMYEFFECT.POISON, grunt.enemyEffect);
+        Assert.True(field.Arena.Starts(SkillField.PoisonSound) > 0);
         Assert.True(field.Host.RunUntil(() => !field.Manager.isAffectZoneWorking, 4f));
         Assert.False(field.Right.GameObject.ActiveSelf);
         field.Host.Seconds(3.1f);

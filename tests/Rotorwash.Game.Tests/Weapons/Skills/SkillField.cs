@@ -52,6 +52,10 @@ internal sealed class SkillField : System.IDisposable
 
     public AffectZoneButton Button(AffectZoneType type) => Buttons[(int)type];
 
+    public static readonly SoundClip LightningSound = GameTestHost.Clip("skill_lightning");
+    public static readonly SoundClip FrostSound = GameTestHost.Clip("skill_frost");
+    public static readonly SoundClip PoisonSound = GameTestHost.Clip("skill_poison");
+
     public SceneObject PoisonNeverPooled { get; } = CodeContentSource.CreateObject("PoisonNeverPooled");
 
     /// <summary>Waits out the start delay and presses the skill's button.</summary>
@@ -86,6 +90,9 @@ internal sealed class SkillField : System.IDisposable
         zone.lightingFX = Arena.HitFX;
         zone.frozenFX = Arena.Frozen;
         zone.poisonFX = PoisonNeverPooled;
+        zone.lightingSound = LightningSound;
+        zone.forzenSound = FrostSound;
+        zone.poisonSound = PoisonSound;
         return zone;
     }
 
