@@ -8,7 +8,7 @@ namespace Rotorwash.Game;
 /// the next press in the world (not on a control, and only while playing) that lands on a zone sets
 /// it working. The pick can also be made with the reticle (see the targeting part) and called off.
 /// </summary>
-public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>
+public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>, IListener
 {
     public const float TapRadius = 0.01f;
 
@@ -26,6 +26,7 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>
 
     protected override void Start()
     {
+        GameManager.Instance?.AddListener(this);
         SetZonesActive(false);
         if (reticle != null) reticle.SetActive(false);
         for (int i = 0; i < affectZoneList.Length; i++)
@@ -63,6 +64,11 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>
     }
 
     public void FinishAffect() => isAffectZoneWorking = false;
+
+    // A level that ends while a skill waits for its zone does not leave the zones and the reticle on show.
+    void IListener.ISuccess() => Cancel();
+
+    void IListener.IGameOver() => Cancel();
 
     /// <summary>Calls off the pending skill: the zones hide, and its button is ready again with no cooldown.</summary>
     public void Cancel()

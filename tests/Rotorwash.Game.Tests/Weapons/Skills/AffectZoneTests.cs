@@ -167,6 +167,17 @@ public sealed class AffectZoneTests
     }
 
     [Fact]
+    public void ALevelThatEndsWhileASkillWaitsHidesTheZones()
+    {
+        using var field = new SkillField();
+        field.Ask(AffectZoneType.Lighting);
+        field.Arena.Manager.GameOver();
+        field.Host.Frame();
+        Assert.False(field.Manager.isChecking);
+        Assert.False(field.Left.GameObject.ActiveSelf || field.Right.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void APressWhileTheGameIsNotPlayingDoesNotPlaceThePendingZone()
     {
         using var field = new SkillField();
