@@ -92,7 +92,7 @@ internal static class LevelRunner
     }
 
     /// <summary>The level played by the bot (the soldier too tough to fall) up to the moment the wave's trigger fires.</summary>
-    private static WorldRun UpToWave(int level, string triggerName, bool toughEnemies, List<SceneObject>? pooled, HashSet<int>? used)
+    internal static WorldRun UpToWave(int level, string triggerName, bool toughEnemies, List<SceneObject>? pooled, HashSet<int>? used)
     {
         var run = new WorldRun(level);
         run.Play(tough: true);

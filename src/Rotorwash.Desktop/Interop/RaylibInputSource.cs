@@ -25,6 +25,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public bool PointerHeld { get; private set; }
 
+    public bool SecondaryPointerWasPressed { get; private set; }
+
     public bool GamepadConnected { get; private set; }
 
     public bool WindowFocused { get; private set; } = true;
@@ -49,6 +51,7 @@ public sealed class RaylibInputSource : IInputSource
             PointerPosition = Raylib.GetMousePosition();
             PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        SecondaryPointerWasPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
 
         GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (!GamepadConnected)
@@ -74,6 +77,8 @@ public sealed class RaylibInputSource : IInputSource
         Button(EngineGamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown);
         Button(EngineGamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1);
         Button(EngineGamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1);
+        Button(EngineGamepadButton.LeftTrigger, Raylib_cs.GamepadButton.LeftTrigger2);
+        Button(EngineGamepadButton.RightTrigger, Raylib_cs.GamepadButton.RightTrigger2);
     }
 
     private void Button(EngineGamepadButton ours, Raylib_cs.GamepadButton theirs) => pad[(int)ours] = Raylib.IsGamepadButtonDown(0, theirs);

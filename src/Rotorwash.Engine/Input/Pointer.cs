@@ -19,6 +19,9 @@ public static class Pointer
 
     public static Vector2 Position => State?.Position ?? default;
 
+    /// <summary>The right mouse button was pressed this frame.</summary>
+    public static bool SecondaryPressed => State?.SecondaryPressed ?? false;
+
     /// <summary>Set by the UI when a widget takes the press; see <see cref="PointerState.ConsumedByUi"/>.</summary>
     public static bool ConsumedByUi
     {

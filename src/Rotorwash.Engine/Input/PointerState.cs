@@ -20,6 +20,9 @@ public sealed class PointerState
 
     public Vector2 Position { get; private set; }
 
+    /// <summary>A press of the secondary pointer (the right mouse button) began this frame.</summary>
+    public bool SecondaryPressed { get; private set; }
+
     /// <summary>
     /// Set by the UI when a widget takes the press (during the input poll, before any behaviour
     /// runs). It covers the whole gesture, up to and including the frame of the release, and clears
@@ -40,6 +43,7 @@ public sealed class PointerState
         // A click or tap that began and ended since the last poll reads as held for this one frame.
         bool held = source != null && (source.PointerHeld || (!wasHeld && source.PointerWasPressed));
         if (source != null) Position = source.PointerPosition;
+        SecondaryPressed = source != null && source.SecondaryPointerWasPressed;
         Held = held;
         Pressed = held && !wasHeld;
         Released = !held && wasHeld;

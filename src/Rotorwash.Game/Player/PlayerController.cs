@@ -71,6 +71,8 @@ public sealed partial class PlayerController : Behaviour, ICanTakeDamage
         input = new Vector2(
             VirtualInput.GetAxis("Horizontal") + Input.GetAxis("Horizontal"),
             VirtualInput.GetAxis("Vertical") + Input.GetAxis("Vertical"));
+        // While a skill's reticle is aimed, the stick and the movement keys move it, not the soldier.
+        if (AffectZoneManager.Instance is { reticleShown: true }) input = Vector2.Zero;
         ReadFireInput();
 
         finalSpeed = moveSpeed * input * Time.DeltaTime;

@@ -43,7 +43,7 @@ public sealed class InputBindingsTests : IDisposable
     [Theory]
     [InlineData("""{ "buttons": { "Shoot": { "keys": ["Spcae"] } } }""", "input.json: buttons.Shoot.keys[0]: unknown keyboard key 'Spcae' (did you mean 'Space'?)")]
     [InlineData("""{ "buttons": { "Shoot": { "keys": "J" } } }""", "input.json: buttons.Shoot.keys: expected a list of keyboard key names, got the text 'J'")]
-    [InlineData("""{ "buttons": { "Shoot": { "gamepad": ["Z"] } } }""", "input.json: buttons.Shoot.gamepad[0]: unknown gamepad button 'Z' (valid: A, B, X, Y, Start, Back, DPadLeft, DPadRight, DPadUp, DPadDown, LeftShoulder, RightShoulder)")]
+    [InlineData("""{ "buttons": { "Shoot": { "gamepad": ["Z"] } } }""", "input.json: buttons.Shoot.gamepad[0]: unknown gamepad button 'Z' (valid: A, B, X, Y, Start, Back, DPadLeft, DPadRight, DPadUp, DPadDown, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger)")]
     [InlineData("""{ "buttons": { "Shoot": { "key": ["J"] } } }""", "input.json: buttons.Shoot.key: unknown key 'key' (did you mean 'keys'?)")]
     [InlineData("""{ "virtualAxes": { "Horizontal": { "negative": "DPadLeft", "positive": "DPadRight" } } }""", "input.json: virtualAxes.Horizontal.stick: required key 'stick' is missing")]
     [InlineData("""{ "virtualAxes": { "H": { "stick": "LeftStickX", "negative": "DPadLeft", "positive": "DPadRight", "deadZone": 1 } } }""", "input.json: virtualAxes.H.deadZone: 1 is out of range (0 to 0.95)")]

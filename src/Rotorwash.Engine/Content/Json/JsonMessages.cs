@@ -29,7 +29,7 @@ internal static class JsonMessages
 
     /// <summary>A name that should be one of a short fixed list, all of it shown; a long list gets the nearest names instead.</summary>
     public static string NotOneOf(string noun, string name, IReadOnlyList<string> valid) =>
-        valid.Count <= 12 ? $"unknown {noun} '{Echo(name)}' (valid: {string.Join(", ", valid)})" : UnknownName(noun, name, valid);
+        valid.Count <= 16 ? $"unknown {noun} '{Echo(name)}' (valid: {string.Join(", ", valid)})" : UnknownName(noun, name, valid);
 
     public static string OutOfRange(JsonElement value, string range) => $"{Echo(value.GetRawText())} is out of range ({range})";
 

@@ -15,4 +15,7 @@ public enum GamepadButton
     DPadDown,
     LeftShoulder,
     RightShoulder,
+    /// <summary>The triggers under the shoulders, read as buttons (pressed past their travel's middle).</summary>
+    LeftTrigger,
+    RightTrigger,
 }

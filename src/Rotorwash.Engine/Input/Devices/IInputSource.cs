@@ -22,6 +22,9 @@ public interface IInputSource
     /// <summary>As <see cref="WasKeyPressed"/>, for the primary pointer.</summary>
     bool PointerWasPressed => false;
 
+    /// <summary>A press of the secondary pointer (the right mouse button) began since the previous poll.</summary>
+    bool SecondaryPointerWasPressed => false;
+
     /// <summary>As <see cref="WasKeyPressed"/>, for a gamepad button.</summary>
     bool WasGamepadButtonPressed(GamepadButton button) => false;
 

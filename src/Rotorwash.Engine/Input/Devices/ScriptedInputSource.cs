@@ -29,6 +29,10 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool PointerWasPressed { get; private set; }
 
+    public bool SecondaryPointerWasPressed { get; private set; }
+
+    private bool secondaryPressing;
+
     /// <summary>Set false to play the window losing the focus (to another program, or minimised).</summary>
     public bool WindowFocused { get; set; } = true;
 
@@ -40,6 +44,8 @@ public sealed class ScriptedInputSource : IInputSource
         Array.Clear(padPressing);
         PointerWasPressed = pointerPressing;
         pointerPressing = false;
+        SecondaryPointerWasPressed = secondaryPressing;
+        secondaryPressing = false;
     }
 
     public bool IsKeyHeld(Key key) => (uint)key < (uint)keys.Length && keys[(int)key];
@@ -81,6 +87,9 @@ public sealed class ScriptedInputSource : IInputSource
         pointerPressing |= held && !PointerHeld;
         PointerHeld = held;
     }
+
+    /// <summary>A click of the secondary pointer (the right mouse button), read at the next poll.</summary>
+    public void ClickSecondary() => secondaryPressing = true;
 
     public void MovePointer(float x, float y) => PointerPosition = new Vector2(x, y);
 

@@ -61,6 +61,8 @@ public sealed class AdInputGate : IInputSource
 
     public bool PointerWasPressed => Inner.PointerWasPressed;
 
+    public bool SecondaryPointerWasPressed => !Blocked && Inner.SecondaryPointerWasPressed;
+
     public bool GamepadConnected => Inner.GamepadConnected;
 
     // The window's focus is not input an open ad holds back: a game behind it must still hear it go.
