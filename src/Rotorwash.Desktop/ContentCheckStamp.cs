@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.Tasks;
 using Rotorwash.Engine;
 using Rotorwash.Game;
 
@@ -17,7 +18,7 @@ internal static class ContentCheckStamp
     private const string FileName = "content-check.stamp";
 
     /// <summary>Checks every scene and template into the report unless this very content and program passed before; true when it skipped.</summary>
-    public static bool ValidateOrSkip(ContentDatabase content, string? cacheDir, ContentReport report)
+    public static bool ValidateOrSkip(ContentDatabase content, string? cacheDir, ContentReport report, EarlyKey? early = null)
     {
         string? key = null;
         string? path = cacheDir == null ? null : Path.Combine(cacheDir, FileName);
@@ -25,7 +26,7 @@ internal static class ContentCheckStamp
         {
             if (path != null)
             {
-                key = Key(content.ContentRoot);
+                key = early?.For(content.ContentRoot) ?? Key(content.ContentRoot);
                 if (File.Exists(path) && File.ReadAllText(path).Trim() == key) return true;
             }
         }
@@ -49,6 +50,29 @@ internal static class ContentCheckStamp
     }
 
     /// <summary>Hash of every file under the content folder (path and bytes, in a fixed order) and of the assemblies that read them.</summary>
+    /// <summary>
+    /// The stamp's key worked out on a worker from the start of the process, while the content loads and
+    /// the window opens; it stands only for the folder it was made from, and a failure leaves it to the check.
+    /// </summary>
+    internal sealed class EarlyKey
+    {
+        private readonly string? root;
+        private readonly Task<string?> key;
+
+        public EarlyKey(string? contentRoot)
+        {
+            root = contentRoot;
+            key = contentRoot == null ? Task.FromResult<string?>(null) : Task.Run(() =>
+            {
+                try { return (string?)Key(contentRoot); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            });
+        }
+
+        public string? For(string contentRoot) =>
+            root != null && Path.GetFullPath(root) == Path.GetFullPath(contentRoot) ? key.GetAwaiter().GetResult() : null;
+    }
+
     internal static string Key(string contentRoot)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

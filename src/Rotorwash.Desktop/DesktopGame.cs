@@ -123,6 +123,7 @@ public sealed class DesktopGame : IDisposable
         string screenshots = Path.Combine(dataDir ?? Path.Combine(Path.GetTempPath(), DataFolder.AppFolderName), "screenshots");
         bool frames = options.Frames > 0;
         var setup = DesktopSetup(dataDir, rasterise: true);
+        var stampKey = new ContentCheckStamp.EarlyKey(cacheDir == null ? null : setup.ContentRoot ?? TryFindContentRoot());
         if (options.Mute && frames) setup.AudioDevice = new SilentAudioDevice();
         else setup.OpenAudioDevice = RaylibAudioDevice.Open;
         setup.InputSource = new RaylibInputSource();
@@ -153,7 +154,7 @@ public sealed class DesktopGame : IDisposable
             // Every scene and template is built once now: broken content is refused before play, not met in the middle of it.
             // Content that passed this very check before (same files, same program) is not checked again.
             var check = new ContentReport();
-            bool stamped = report.Problems.Count == 0 && ContentCheckStamp.ValidateOrSkip(runtime.Content, cacheDir, check);
+            bool stamped = report.Problems.Count == 0 && ContentCheckStamp.ValidateOrSkip(runtime.Content, cacheDir, check, stampKey);
             if (!stamped && report.Problems.Count > 0) runtime.Content.ValidateAll(check);
             var known = new HashSet<ContentProblem>(report.Problems);
             foreach (var p in check.Problems)
@@ -259,6 +260,18 @@ public sealed class DesktopGame : IDisposable
     }
 
     /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
+    private static string? TryFindContentRoot()
+    {
+        try
+        {
+            return ContentDatabase.FindContentRoot();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null; // the runtime says what is missing when it looks itself
+        }
+    }
+
     internal static EngineSetup DesktopSetup(string? dataDir, bool rasterise)
     {
         var setup = new EngineSetup { DataDir = dataDir, RasteriseArt = rasterise };
