@@ -35,6 +35,19 @@ public sealed class ContentCheckStampTests : IDisposable
     }
 
     [Fact]
+    public void AKeyWorkedOutEarlyStandsOnlyForItsOwnFolder()
+    {
+        string content = Path.Combine(folder, "content"), other = Path.Combine(folder, "other");
+        Directory.CreateDirectory(content);
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(content, "input.json"), "{}");
+        var early = new ContentCheckStamp.EarlyKey(content);
+        Assert.Equal(ContentCheckStamp.Key(content), early.For(Path.Combine(folder, ".", "content")));
+        Assert.Null(early.For(other));
+        Assert.Null(new ContentCheckStamp.EarlyKey(Path.Combine(folder, "missing")).For(Path.Combine(folder, "missing")));
+    }
+
+    [Fact]
     public void TheShippedContentIsCheckedOnceThenTrustedWhileItIsUnchanged()
     {
         var report = new ContentReport();
