@@ -64,14 +64,19 @@ internal sealed class WorldRun : IDisposable
         Bot.beginAfter = 0f;
         Host.Frame(2);
         if (!tough) return;
-        var soldier = GameManager.Instance!.Player!;
-        soldier.health = 100_000_000;
-        soldier.currentHealth = soldier.health;
+        toughSoldier = GameManager.Instance!.Player!;
+        // Topped up every frame rather than given a huge health: the top bar shows the number, and a
+        // health no soldier has would be a text made at each hit that real play never makes.
+        toughSoldier.health = 9_999;
+        toughSoldier.currentHealth = toughSoldier.health;
     }
+
+    private PlayerController? toughSoldier;
 
     public void Frame()
     {
         Engine.MakeCurrent();
+        if (toughSoldier is { IsAlive: true }) toughSoldier.currentHealth = toughSoldier.health;
         Engine.Step(FrameTime);
     }
 
