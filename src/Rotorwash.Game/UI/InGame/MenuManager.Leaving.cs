@@ -71,20 +71,14 @@ public sealed partial class MenuManager
     private IEnumerator Loading(SceneLoad load)
     {
         LoadingUI?.SetActive(true);
+        int shown = -1;
         while (!load.IsDone)
         {
-            ShowProgress(load.Progress);
+            LoadingProgress.Show(load.Progress, slider, progressText, ref shown);
             yield return null;
         }
         if (!load.Failed) yield break;
         LoadingUI?.SetActive(false);
         leaving = null;
-    }
-
-    private void ShowProgress(float progress)
-    {
-        float p = Math.Clamp(progress / 0.9f, 0f, 1f);
-        if (slider != null) slider.SetValueWithoutNotify(p);
-        if (progressText != null) progressText.Text = NumberText.Of((int)(p * 100f)) + "%";
     }
 }

@@ -27,7 +27,8 @@ public static class LoadingProgress
     public static void Show(float progress, UiSlider? slider, UiText? progressText, ref int shown)
     {
         float p = Mathf.Clamp01(progress / 0.9f);
-        if (slider != null) slider.Value = p;
+        // A bar that shows progress, not a control the player moved: nobody is told of the change.
+        if (slider != null) slider.SetValueWithoutNotify(p);
         int percent = (int)(p * 100f);
         if (progressText == null || percent == shown) return;
         shown = percent;
