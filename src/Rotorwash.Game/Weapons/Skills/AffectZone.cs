@@ -51,6 +51,9 @@ public sealed class AffectZone : Behaviour
     private readonly List<Enemy> sweep = new();
     private readonly WeaponEffect lightingEffect = new() { effectType = WEAPON_EFFECT.LIGHTING };
     private int enemyLayer = -2;
+    private bool started;
+    private float closeAt;
+    private float resumeAt;
     private bool warnedNoAutoDestroy;
 
     protected override void Awake() => anim = GetComponent<Animator>();
@@ -67,6 +70,7 @@ public sealed class AffectZone : Behaviour
     protected override void OnDisable()
     {
         StopAllRoutines();
+        started = false;
         isActived = false;
     }
 
@@ -82,10 +86,17 @@ public sealed class AffectZone : Behaviour
 
     public void Active(AffectZoneType _type)
     {
-        if (isActived) return;
+        if (isActived || started) return;
+        started = true;
         zoneType = _type;
-        StartRoutine(WorkCo());
-        if (_type is AffectZoneType.Poison or AffectZoneType.Lighting) StartRoutine(StopCo());
+        // Lightning and poison close after their working time; frost after its one sweep.
+        closeAt = _type switch
+        {
+            AffectZoneType.Poison => Time.Elapsed + poisonActiveTime,
+            AffectZoneType.Lighting => Time.Elapsed + lightingActiveTime,
+            _ => float.PositiveInfinity,
+        };
+        StartRoutine(nameof(WorkCo));
     }
 
     public void Stop()
@@ -93,6 +104,7 @@ public sealed class AffectZone : Behaviour
         var manager = AffectZoneManager.Instance;
         if (manager != null) manager.isAffectZoneWorking = false;
         StopAllRoutines();
+        started = false;
         isActived = false;
         SetActivating(false);
         GameObject.SetActive(false);
@@ -111,45 +123,51 @@ public sealed class AffectZone : Behaviour
         return owner.Layer == enemyLayer ? owner.GetComponent<Enemy>() : null;
     }
 
-    private IEnumerator StopCo()
-    {
-        yield return Wait.Seconds(zoneType == AffectZoneType.Poison ? poisonActiveTime : lightingActiveTime);
-        Stop();
-    }
-
+    /// <summary>
+    /// One placing's work, started by name: each pass ends with the zone put away and then
+    /// <see cref="Wait.NextStart"/>, so the next placing resumes the same iterator. The waits are
+    /// counted here a frame at a time rather than by a second routine that stops this one at the
+    /// closing time, because a routine stopped from outside is dropped and would be made anew.
+    /// </summary>
     private IEnumerator WorkCo()
     {
-        // The trigger reports the enemies already standing inside during the next physics step.
-        yield return Wait.PhysicsStep;
-        yield return null;
-        isActived = true;
-        SetActivating(true);
         while (true)
         {
-            if (listEnemyInZone.Count > 0)
-            {
-                sweep.Clear();
-                sweep.AddRange(listEnemyInZone);
-                for (int i = 0; i < sweep.Count; i++)
-                {
-                    var enemy = sweep[i];
-                    if (!enemy.IsAlive) continue;
-                    if (Affect(enemy)) yield return Wait.Seconds(BetweenEnemies());
-                }
-                sweep.Clear();
-            }
-            if (zoneType == AffectZoneType.Frozen)
-            {
-                Stop();
-                yield break;
-            }
-            yield return Wait.Seconds(zoneType == AffectZoneType.Poison ? poisonRate : lightingRate);
+            // The trigger reports the enemies already standing inside during the next physics step.
+            yield return Wait.PhysicsStep;
             yield return null;
+            isActived = true;
+            SetActivating(true);
+            while (!Due(closeAt))
+            {
+                if (listEnemyInZone.Count > 0)
+                {
+                    sweep.Clear();
+                    sweep.AddRange(listEnemyInZone);
+                    for (int i = 0; i < sweep.Count && !Due(closeAt); i++)
+                    {
+                        var enemy = sweep[i];
+                        if (!enemy.IsAlive || !Affect(enemy)) continue;
+                        resumeAt = Time.Elapsed + BetweenEnemies();
+                        while (!Due(resumeAt) && !Due(closeAt)) yield return null;
+                    }
+                    sweep.Clear();
+                }
+                if (zoneType == AffectZoneType.Frozen) break;
+                resumeAt = Time.Elapsed + (zoneType == AffectZoneType.Poison ? poisonRate : lightingRate);
+                while (!Due(resumeAt) && !Due(closeAt)) yield return null;
+                if (Due(closeAt)) break;
+                yield return null;
+            }
+            Stop();
+            yield return Wait.NextStart;
         }
     }
 
-    // Whole hundredths: the engine shares one wait per distinct length, and a draw of every float would make new ones without end.
-    private static float BetweenEnemies() => MathF.Round(Rng.Range(0.1f, 0.2f), 2);
+    // Scaled time, read as the engine's own timed waits read it.
+    private static bool Due(float at) => Time.Elapsed + 1e-5f >= at;
+
+    private static float BetweenEnemies() => Rng.Range(0.1f, 0.2f);
 
     /// <summary>Works on one enemy; true when the sweep waits before the next one.</summary>
     private bool Affect(Enemy enemy)

@@ -127,6 +127,29 @@ public sealed class AffectZoneTests
     }
 
     [Fact]
+    public void AZonePlacedAgainWorksAsAtItsFirstPlacingWhateverTheSkill()
+    {
+        // A zone's work resumes the same pass at each placing: each must start from the beginning.
+        using var field = new SkillField(coolDown: 0.5f);
+        var grunt = field.Arena.Grunt(-2f, SkillField.LaneY, e => e.canBeFreeze = false);
+        grunt.health = grunt.currentHealth = 1000;
+        field.Host.Frame();
+        foreach (var (type, strikes) in new[] { (AffectZoneType.Lighting, 3), (AffectZoneType.Frozen, 1), (AffectZoneType.Lighting, 3) })
+        {
+            int before = grunt.currentHealth;
+            field.Ask(type);
+            field.Tap(-2f, SkillField.LaneY + 1.3f);
+            float placedAt = field.Host.Time.Elapsed;
+            Assert.True(field.Host.RunUntil(() => !field.Manager.isAffectZoneWorking, 5f));
+            Assert.Equal(before - 10 * strikes, grunt.currentHealth);
+            Assert.False(field.Left.GameObject.ActiveSelf);
+            if (type == AffectZoneType.Lighting)
+                Assert.InRange(field.Host.Time.Elapsed - placedAt, 2.95f, 3.1f);
+            field.Host.Frame(); // the buttons see the zone closed
+        }
+    }
+
+    [Fact]
     public void APoisonZoneWhoseEffectThePoolCannotGiveStillPoisonsAndCloses()
     {
         using var field = new SkillField();
