@@ -26,8 +26,10 @@ public abstract class Collider : Behaviour
     internal int proxyId = -1;
     internal int treeLayer;
     internal int slot = -1;
+    // Its contacts form a list threaded through the world's contact table (newest first), so a
+    // collider touching more than ever before grows nothing of its own.
     internal int contactCount;
-    internal int[] contactSlots = Array.Empty<int>();
+    internal int firstContact = -1;
     internal RigidBody? attachedBody;
 
     // Set while a trigger looks for its contacts: this collider already touches it, in that contact.
@@ -108,14 +110,6 @@ public abstract class Collider : Behaviour
         // A broken transform (NaN, infinity) must not poison the tree: park the shape, unhittable.
         if (!valid) bounds = default;
         return true;
-    }
-
-    /// <summary>Lists a contact of this collider; returns its place in the list.</summary>
-    internal int AddContactSlot(int contact)
-    {
-        if (contactCount == contactSlots.Length) Array.Resize(ref contactSlots, Math.Max(8, contactSlots.Length * 2));
-        contactSlots[contactCount] = contact;
-        return contactCount++;
     }
 
     internal void ForceRebuild()

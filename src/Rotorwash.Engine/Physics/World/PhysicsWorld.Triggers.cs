@@ -30,9 +30,9 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public int Serial;
         public int Stamp;
-        // Where the contact sits in each collider's own list of contacts.
-        public int SlotA;
-        public int SlotB;
+        // Its neighbours in each side's list of contacts (indices into the table, -1 for none).
+        public int PrevA, NextA;
+        public int PrevB, NextB;
         // Whether each side has heard the enter: a side is never sent an exit it has no enter for.
         public bool ToldA;
         public bool ToldB;
@@ -70,9 +70,8 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (!c.IsTrigger || !c.valid) continue;
             // Each collider it already touches learns so, which makes finding a contact one comparison.
-            for (int k = 0; k < c.contactCount; k++)
+            for (int index = c.firstContact; index >= 0; index = NextOf(index, c))
             {
-                int index = c.contactSlots[k];
                 var other = contacts[index].A == c ? contacts[index].B : contacts[index].A;
                 other.probedBy = c;
                 other.probeStamp = stamp;
@@ -155,7 +154,9 @@ public sealed partial class PhysicsWorld
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
         int added = contactCount++;
         int serial = ++nextSerial;
-        contacts[added] = new Contact { A = a, B = b, Serial = serial, Stamp = stamp, SlotA = a.AddContactSlot(added), SlotB = b.AddContactSlot(added) };
+        contacts[added] = new Contact { A = a, B = b, Serial = serial, Stamp = stamp };
+        Link(added, a);
+        Link(added, b);
         stepEvents.Add(new PendingEvent { A = a, B = b, Phase = Phase.Enter, Index = added, Serial = serial });
     }
 
@@ -172,53 +173,82 @@ public sealed partial class PhysicsWorld
         if (e.Index < contactCount && contacts[e.Index].Serial == e.Serial) return e.Index;
         // Moved into the place of one that ended meanwhile: it is still among its first side's contacts.
         var a = e.A;
-        for (int k = 0; k < a.contactCount; k++)
-        {
-            int index = a.contactSlots[k];
+        for (int index = a.firstContact; index >= 0; index = NextOf(index, a))
             if (contacts[index].Serial == e.Serial) return index;
-        }
         return -1;
     }
 
     private void RemoveContactAt(int index)
     {
-        var gone = contacts[index];
-        DropSlot(gone.A, gone.SlotA);
-        DropSlot(gone.B, gone.SlotB);
+        Unlink(index, contacts[index].A);
+        Unlink(index, contacts[index].B);
         int last = contactCount - 1;
         if (index != last)
         {
+            contacts[index] = contacts[last];
+            // The last contact moved into the freed place: its neighbours and heads learn the new index.
             ref var moved = ref contacts[index];
-            moved = contacts[last];
-            moved.A.contactSlots[moved.SlotA] = index;
-            moved.B.contactSlots[moved.SlotB] = index;
+            Repoint(moved.A, moved.PrevA, moved.NextA, index);
+            Repoint(moved.B, moved.PrevB, moved.NextB, index);
         }
         contacts[last] = default;
         contactCount = last;
     }
 
-    /// <summary>Takes a contact out of one collider's list; the contact moved into its place learns its new slot.</summary>
-    private void DropSlot(Collider c, int slot)
+    /// <summary>The contact after this one in the collider's list, or -1.</summary>
+    private int NextOf(int index, Collider c) => contacts[index].A == c ? contacts[index].NextA : contacts[index].NextB;
+
+    /// <summary>Puts the contact at the front of the collider's list.</summary>
+    private void Link(int index, Collider c)
     {
-        int last = --c.contactCount;
-        if (slot != last)
-        {
-            int moved = c.contactSlots[last];
-            c.contactSlots[slot] = moved;
-            ref var m = ref contacts[moved];
-            if (m.A == c) m.SlotA = slot;
-            else m.SlotB = slot;
-        }
-        c.contactSlots[last] = -1;
+        int head = c.firstContact;
+        ref var k = ref contacts[index];
+        if (k.A == c) (k.PrevA, k.NextA) = (-1, head);
+        else (k.PrevB, k.NextB) = (-1, head);
+        if (head >= 0) SetPrev(head, c, index);
+        c.firstContact = index;
+        c.contactCount++;
+    }
+
+    /// <summary>Takes the contact out of the collider's list.</summary>
+    private void Unlink(int index, Collider c)
+    {
+        ref var k = ref contacts[index];
+        var (prev, next) = k.A == c ? (k.PrevA, k.NextA) : (k.PrevB, k.NextB);
+        if (prev >= 0) SetNext(prev, c, next);
+        else c.firstContact = next;
+        if (next >= 0) SetPrev(next, c, prev);
+        c.contactCount--;
+    }
+
+    private void Repoint(Collider c, int prev, int next, int index)
+    {
+        if (prev >= 0) SetNext(prev, c, index);
+        else c.firstContact = index;
+        if (next >= 0) SetPrev(next, c, index);
+    }
+
+    private void SetPrev(int index, Collider c, int value)
+    {
+        ref var k = ref contacts[index];
+        if (k.A == c) k.PrevA = value;
+        else k.PrevB = value;
+    }
+
+    private void SetNext(int index, Collider c, int value)
+    {
+        ref var k = ref contacts[index];
+        if (k.A == c) k.NextA = value;
+        else k.NextB = value;
     }
 
     /// <summary>Removes every contact of the collider and hands back the pairs, for exits once it is out of the world.</summary>
     private List<PendingEvent> TakeContactsOf(Collider c)
     {
         var ended = exitBuffers.Count > 0 ? exitBuffers.Pop() : new List<PendingEvent>();
-        while (c.contactCount > 0)
+        while (c.firstContact >= 0)
         {
-            int index = c.contactSlots[c.contactCount - 1];
+            int index = c.firstContact;
             ended.Add(ExitOf(contacts[index]));
             RemoveContactAt(index);
         }

@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.proxyId = -1;
             c.slot = -1;
             c.contactCount = 0;
+            c.firstContact = -1;
             c.probedBy = null;
             c.attachedBody = null;
         }
