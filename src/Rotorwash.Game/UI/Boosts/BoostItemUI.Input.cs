@@ -27,12 +27,24 @@ public sealed partial class BoostItemUI
     {
         if (GameManager.Instance?.State != GameState.Playing) return;
         if (VirtualInput.GetButtonDown(TogglePanelButton)) BoostItem();
-        if (VirtualInput.GetButtonDown(DoubleArrowButton)) DA_Button?.Click();
-        if (VirtualInput.GetButtonDown(PoisonArrowButton)) PA_Button?.Click();
-        if (VirtualInput.GetButtonDown(FreezeArrowButton)) FA_Button?.Click();
+        if (VirtualInput.GetButtonDown(DoubleArrowButton)) SpendByKey(DA_Button);
+        if (VirtualInput.GetButtonDown(PoisonArrowButton)) SpendByKey(PA_Button);
+        if (VirtualInput.GetButtonDown(FreezeArrowButton)) SpendByKey(FA_Button);
         if (VirtualInput.GetButtonDown(PickButton)) PickNext();
         else if (Picked >= 0 && VirtualInput.GetButtonDown(SpendButton)) SpendPicked();
         if (Picked >= 0 && !IsShown) Pick(-1);
+    }
+
+    /// <summary>
+    /// A boost's own key spends it whether or not the panel is out: a folded panel's buttons are
+    /// switched off, so the key folds it out (to show what was spent and its countdown) and presses
+    /// the button's action. A boost with none left, or excluded by the one running, is not spent.
+    /// </summary>
+    private void SpendByKey(UiButton? button)
+    {
+        if (button == null || !button.Interactable) return;
+        if (!IsShown) BoostItem();
+        button.OnClick.Invoke();
     }
 
     private void PickNext()

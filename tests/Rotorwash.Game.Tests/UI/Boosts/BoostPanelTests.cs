@@ -175,6 +175,32 @@ public sealed class BoostPanelInPlayTests
     }
 
     [Fact]
+    public void ABoostsKeySpendsItWhileThePanelIsFoldedAndFoldsThePanelOut()
+    {
+        using var field = new Level.World.PlayingField(1);
+        var panel = BoostItemUI.Instance!;
+        MenuManager.Instance!.BeginGame();
+        field.Host.Frame();
+        int poisons = GlobalValue.ItemPoison, freezes = GlobalValue.ItemFreeze;
+        Assert.False(panel.IsShown);
+
+        field.Keys.Tap(Key.Digit5);
+        field.Host.Frame(2);
+        Assert.Equal(poisons - 1, GlobalValue.ItemPoison);
+        Assert.True(panel.PoisonArrowRunning);
+        Assert.True(panel.IsShown);
+
+        // The freeze arrow is excluded while the poison runs, folded or not.
+        field.Keys.Tap(Key.Tab);
+        field.Host.Seconds(0.3f);
+        Assert.False(panel.IsShown);
+        field.Keys.Tap(Key.Digit6);
+        field.Host.Frame(2);
+        Assert.Equal(freezes, GlobalValue.ItemFreeze);
+        Assert.False(panel.FreezeArrowRunning);
+    }
+
+    [Fact]
     public void OnAGamepadBackPicksTheBoostsInTurnAndFoldsAfterTheLastAndASpendsThePick()
     {
         using var field = new Level.World.PlayingField(1);
