@@ -124,27 +124,40 @@ public sealed class SettingsTests
         string Text(string path) => game.Find($"Settings/Controls/Panel/{path}").GetComponent<UiText>()!.Text;
         string Row() => game.Ui.Focused!.GameObject.Transform.Parent!.GameObject.Name;
         var actions = ControlsRebinding.Actions;
-        Assert.Equal(9, actions.Length);
+        Assert.Equal(17, actions.Length);
         for (int i = 0; i < actions.Length; i++) Assert.Equal(actions[i].Label, Text($"Row{i}/Label"));
         Assert.Equal(("L", "Y"), (Text("Row6/Key/Name"), Text("Row6/Pad")));
         Assert.Equal(("Q", "LB"), (Text("Row7/Key/Name"), Text("Row7/Pad")));
         Assert.Equal(("R", "RB"), (Text("Row8/Key/Name"), Text("Row8/Pad")));
+        // The skills and boosts, with the gamepad's way to them: the right trigger, Back, then A.
+        Assert.Equal(("1", "NUM 1", "RT TO PICK"), (Text("Row9/Key/Name"), Text("Row9/Others"), Text("Row9/Pad")));
+        Assert.Equal(("E", "ENTER", "A"), (Text("Row12/Key/Name"), Text("Row12/Others"), Text("Row12/Pad")));
+        Assert.Equal(("TAB", "BACK"), (Text("Row13/Key/Name"), Text("Row13/Pad")));
+        Assert.Equal(("6", "BACK TO PICK"), (Text("Row16/Key/Name"), Text("Row16/Pad")));
 
-        Assert.Equal("Row0", Row());
-        for (int i = 1; i < actions.Length; i++)
+        // Two columns, the soldier's nine rows and the skills' and boosts' eight: down each to the
+        // buttons and back up, and across from one to the other.
+        foreach (var (first, last) in new[] { (0, 8), (9, 16) })
         {
+            if (first > 0) game.Press(Key.RightArrow); // from the top of the first column
+            Assert.Equal($"Row{first}", Row());
+            for (int i = first + 1; i <= last; i++)
+            {
+                game.Press(Key.DownArrow);
+                Assert.Equal($"Row{i}", Row());
+            }
             game.Press(Key.DownArrow);
-            Assert.Equal($"Row{i}", Row());
-        }
-        game.Press(Key.DownArrow);
-        Assert.Contains(game.FocusedName, new[] { "Reset", "Back" });
-        game.Press(Key.UpArrow);
-        Assert.Equal("Row8", Row());
-        for (int i = actions.Length - 2; i >= 0; i--)
-        {
+            Assert.Contains(game.FocusedName, new[] { "Reset", "Back" });
             game.Press(Key.UpArrow);
-            Assert.Equal($"Row{i}", Row());
+            Assert.Equal($"Row{last}", Row());
+            for (int i = last - 1; i >= first; i--)
+            {
+                game.Press(Key.UpArrow);
+                Assert.Equal($"Row{i}", Row());
+            }
         }
+        game.Press(Key.LeftArrow);
+        Assert.Equal("Row0", Row());
     }
 
     [Theory]

@@ -12,8 +12,13 @@ namespace Rotorwash.Game;
 /// </summary>
 public static class ControlsRebinding
 {
-    /// <summary>One line of the controls page: a side of a keyboard axis (-1, +1) or a button (0).</summary>
-    public readonly record struct Action(string Label, string Name, int Side);
+    /// <summary>
+    /// One line of the controls page: a side of a keyboard axis (-1, +1) or a button (0). A gamepad that
+    /// reaches the action through another button (the right trigger going through the skills, Back
+    /// through the boosts) names that button in <paramref name="Pad"/>, and <paramref name="PadNote"/> says
+    /// what it does there.
+    /// </summary>
+    public readonly record struct Action(string Label, string Name, int Side, string? Pad = null, string PadNote = "");
 
     /// <summary>The actions a player can rebind, in the page's order.</summary>
     public static readonly Action[] Actions =
@@ -27,6 +32,14 @@ public static class ControlsRebinding
         new("GRENADE", "Grenade", 0),
         new("SWAP GUN", "Swap", 0),
         new("ROCKET STRIKE", "Rocket", 0),
+        new("LIGHTNING", "Skill1", 0, "SkillNext", " TO PICK"),
+        new("FROST", "Skill2", 0, "SkillNext", " TO PICK"),
+        new("POISON", "Skill3", 0, "SkillNext", " TO PICK"),
+        new("PLACE SKILL", "SkillConfirm", 0),
+        new("BOOST PANEL", "BoostPanel", 0, "BoostPick"),
+        new("DOUBLE ARROW", "BoostDoubleArrow", 0, "BoostPick", " TO PICK"),
+        new("POISON ARROW", "BoostPoisonArrow", 0, "BoostPick", " TO PICK"),
+        new("FREEZE ARROW", "BoostFreezeArrow", 0, "BoostPick", " TO PICK"),
     ];
 
     /// <summary>Keys the menus and the window keep for themselves: back, press, full screen, screenshot.</summary>
@@ -38,8 +51,9 @@ public static class ControlsRebinding
 
     /// <summary>
     /// Makes <paramref name="key"/> the action's first key in place of the one it had (a key the action
-    /// already has moves to the front instead); another action that had the key gives it up, so one
-    /// key never does two things. False (and nothing changes) for a reserved
+    /// already has moves to the front instead, and a reserved key it has, such as Enter placing a skill,
+    /// stays behind the new one: no choice of the player could give it back); another action that had
+    /// the key gives it up, so one key never does two things. False (and nothing changes) for a reserved
     /// key or an action that does not exist.
     /// </summary>
     public static bool Rebind(int action, Key key)
@@ -49,9 +63,8 @@ public static class ControlsRebinding
         var keys = new List<Key>[Actions.Length];
         for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
         var own = keys[action];
-        if (own.Remove(key)) own.Insert(0, key);
-        else if (own.Count > 0) own[0] = key;
-        else own.Add(key);
+        if (own.Remove(key) || own.Count == 0 || IsReserved(own[0])) own.Insert(0, key);
+        else own[0] = key;
         for (int i = 0; i < Actions.Length; i++)
             if (i != action) keys[i].Remove(key);
         Apply(input, Overrides(input.Defaults, keys));
@@ -78,6 +91,8 @@ public static class ControlsRebinding
         Key.LeftControl => "L CTRL",
         Key.RightControl => "R CTRL",
         Key.Backspace => "BKSP",
+        // Both Enter keys read ENTER on a keyboard; the page lists the name once.
+        Key.KeypadEnter => "ENTER",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         >= Key.Keypad0 and <= Key.Keypad9 => "NUM " + ((int)(key - Key.Keypad0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString().ToUpperInvariant(),
@@ -91,8 +106,8 @@ public static class ControlsRebinding
         var bindings = Current;
         if (a.Side == 0)
         {
-            var pad = bindings.FindButton(a.Name)?.GamepadButtons ?? [];
-            return string.Join(" ", Array.ConvertAll(pad, PadButtonName));
+            var pad = bindings.FindButton(a.Pad ?? a.Name)?.GamepadButtons ?? [];
+            return pad.Length == 0 ? "" : string.Join(" ", Array.ConvertAll(pad, PadButtonName)) + a.PadNote;
         }
         var axis = bindings.FindVirtualAxis(a.Name);
         if (axis == null) return "";
@@ -103,11 +118,13 @@ public static class ControlsRebinding
         };
     }
 
-    /// <summary>A pad button as the page writes it: the shoulders by their usual short names.</summary>
+    /// <summary>A pad button as the page writes it: the shoulders and triggers by their usual short names.</summary>
     private static string PadButtonName(GamepadButton button) => button switch
     {
         GamepadButton.LeftShoulder => "LB",
         GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftTrigger => "LT",
+        GamepadButton.RightTrigger => "RT",
         _ => button.ToString().ToUpperInvariant(),
     };
 
