@@ -27,12 +27,21 @@ public sealed partial class BoostItemUI
     {
         if (GameManager.Instance?.State != GameState.Playing) return;
         if (VirtualInput.GetButtonDown(TogglePanelButton)) BoostItem();
-        if (VirtualInput.GetButtonDown(DoubleArrowButton)) DA_Button?.Click();
-        if (VirtualInput.GetButtonDown(PoisonArrowButton)) PA_Button?.Click();
-        if (VirtualInput.GetButtonDown(FreezeArrowButton)) FA_Button?.Click();
+        if (VirtualInput.GetButtonDown(DoubleArrowButton)) SpendByKey(DA_Button);
+        if (VirtualInput.GetButtonDown(PoisonArrowButton)) SpendByKey(PA_Button);
+        if (VirtualInput.GetButtonDown(FreezeArrowButton)) SpendByKey(FA_Button);
         if (VirtualInput.GetButtonDown(PickButton)) PickNext();
         else if (Picked >= 0 && VirtualInput.GetButtonDown(SpendButton)) SpendPicked();
         if (Picked >= 0 && !IsShown) Pick(-1);
+    }
+
+    // A boost's own key needs no fold-out first (its button is hidden while the panel is folded): it
+    // folds the panel out, so the spend shows, and spends what the button would.
+    private void SpendByKey(UiButton? button)
+    {
+        if (button == null || !button.Interactable) return;
+        if (!IsShown) BoostItem();
+        button.OnClick.Invoke();
     }
 
     private void PickNext()
