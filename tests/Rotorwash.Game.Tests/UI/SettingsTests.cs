@@ -160,6 +160,46 @@ public sealed class SettingsTests
         Assert.Equal("Row0", Row());
     }
 
+    [Fact]
+    public void ARebindingSavedWhenOnlyTheSoldiersActionsWereListedLoads_AndAKeyItTookFromASkillOrBoostStaysItsOwn()
+    {
+        using var folder = new TempDataDir();
+        using (var before = new MenuHost(folder.Path))
+        {
+            before.StartAtMenu();
+            // Shoot on 4 beside Space, and Melee on K and E, from the page of nine actions.
+            Store.SetString(InputBindings.StoreKey, "{ \"buttons\": { \"Shoot\": { \"keys\": [\"Digit4\", \"Space\"] }, \"Melee\": { \"keys\": [\"K\", \"E\"] } } }");
+        }
+        using var game = new MenuHost(folder.Path);
+        game.StartAtMenu();
+        int Row(string name) => System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == name);
+        Assert.Equal([Key.Digit4, Key.Space], ControlsRebinding.KeysOf(Row("Shoot")));
+        Assert.Equal([Key.K, Key.E], ControlsRebinding.KeysOf(Row("Melee")));
+        Assert.Empty(ControlsRebinding.KeysOf(Row("BoostDoubleArrow")));
+        Assert.Equal([Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(Row("SkillConfirm")));
+        Assert.Equal([Key.Digit5], ControlsRebinding.KeysOf(Row("BoostPoisonArrow")));
+        Assert.Contains("\"BoostDoubleArrow\": { \"keys\": [] }", Store.GetString(InputBindings.StoreKey));
+
+        ControlsRebinding.Reset();
+        Assert.Equal([Key.Digit4], ControlsRebinding.KeysOf(Row("BoostDoubleArrow")));
+        Assert.Equal([Key.E, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(Row("SkillConfirm")));
+    }
+
+    [Fact]
+    public void PlacingASkillKeepsEnterWhateverItsKeyBecomes()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        int confirm = System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "SkillConfirm");
+        int melee = System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "Melee");
+        Assert.True(ControlsRebinding.Rebind(melee, Key.E));
+        Assert.Equal([Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
+        Assert.True(ControlsRebinding.Rebind(confirm, Key.F));
+        Assert.Equal([Key.F, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
+        Assert.True(ControlsRebinding.Rebind(confirm, Key.G));
+        Assert.Equal([Key.G, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
