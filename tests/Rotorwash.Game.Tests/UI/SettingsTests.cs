@@ -186,6 +186,25 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void AClickOnABoostsCapWaitsForItsKey_AndTheSkillThatHadTheKeyKeepsItsOtherOne()
+    {
+        using var game = new MenuHost();
+        OpenControls(game);
+        var page = Scenes.FindFirst<ControlsPage>()!;
+        string Cap(int row) => game.Find($"Settings/Controls/Panel/Row{row}/Key/Name").GetComponent<UiText>()!.Text;
+        var at = game.Find("Settings/Controls/Panel/Row16/Key").GetComponent<UiRect>()!.ScreenRect;
+        game.Keys.SetPointer(at.X + at.Width / 2f, at.Y + at.Height / 2f, true);
+        game.Host.Frame();
+        game.Keys.SetPointer(at.X + at.Width / 2f, at.Y + at.Height / 2f, false);
+        game.Host.Frame();
+        Assert.Equal(16, page.Waiting);
+        game.Press(Key.Digit3);
+        Assert.Equal(("3", "NUM 3"), (Cap(16), Cap(11)));
+        Assert.Equal([Key.Keypad3], ControlsRebinding.KeysOf(11));
+        Assert.Equal("", game.Find("Settings/Controls/Panel/Row11/Others").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void PlacingASkillKeepsEnterWhateverItsKeyBecomes()
     {
         using var game = new MenuHost();
