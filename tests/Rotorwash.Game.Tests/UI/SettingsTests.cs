@@ -124,27 +124,99 @@ public sealed class SettingsTests
         string Text(string path) => game.Find($"Settings/Controls/Panel/{path}").GetComponent<UiText>()!.Text;
         string Row() => game.Ui.Focused!.GameObject.Transform.Parent!.GameObject.Name;
         var actions = ControlsRebinding.Actions;
-        Assert.Equal(9, actions.Length);
+        Assert.Equal(17, actions.Length);
         for (int i = 0; i < actions.Length; i++) Assert.Equal(actions[i].Label, Text($"Row{i}/Label"));
         Assert.Equal(("L", "Y"), (Text("Row6/Key/Name"), Text("Row6/Pad")));
         Assert.Equal(("Q", "LB"), (Text("Row7/Key/Name"), Text("Row7/Pad")));
         Assert.Equal(("R", "RB"), (Text("Row8/Key/Name"), Text("Row8/Pad")));
+        // The skills and boosts, with the gamepad's way to them: the right trigger, Back, then A.
+        Assert.Equal(("1", "NUM 1", "RT TO PICK"), (Text("Row9/Key/Name"), Text("Row9/Others"), Text("Row9/Pad")));
+        Assert.Equal(("E", "ENTER", "A"), (Text("Row12/Key/Name"), Text("Row12/Others"), Text("Row12/Pad")));
+        Assert.Equal(("TAB", "BACK"), (Text("Row13/Key/Name"), Text("Row13/Pad")));
+        Assert.Equal(("6", "BACK TO PICK"), (Text("Row16/Key/Name"), Text("Row16/Pad")));
 
-        Assert.Equal("Row0", Row());
-        for (int i = 1; i < actions.Length; i++)
+        // Two columns, the soldier's nine rows and the skills' and boosts' eight: down each to the
+        // buttons and back up, and across from one to the other.
+        foreach (var (first, last) in new[] { (0, 8), (9, 16) })
         {
+            if (first > 0) game.Press(Key.RightArrow); // from the top of the first column
+            Assert.Equal($"Row{first}", Row());
+            for (int i = first + 1; i <= last; i++)
+            {
+                game.Press(Key.DownArrow);
+                Assert.Equal($"Row{i}", Row());
+            }
             game.Press(Key.DownArrow);
-            Assert.Equal($"Row{i}", Row());
-        }
-        game.Press(Key.DownArrow);
-        Assert.Contains(game.FocusedName, new[] { "Reset", "Back" });
-        game.Press(Key.UpArrow);
-        Assert.Equal("Row8", Row());
-        for (int i = actions.Length - 2; i >= 0; i--)
-        {
+            Assert.Contains(game.FocusedName, new[] { "Reset", "Back" });
             game.Press(Key.UpArrow);
-            Assert.Equal($"Row{i}", Row());
+            Assert.Equal($"Row{last}", Row());
+            for (int i = last - 1; i >= first; i--)
+            {
+                game.Press(Key.UpArrow);
+                Assert.Equal($"Row{i}", Row());
+            }
         }
+        game.Press(Key.LeftArrow);
+        Assert.Equal("Row0", Row());
+    }
+
+    [Fact]
+    public void ARebindingSavedWhenOnlyTheSoldiersActionsWereListedLoads_AndAKeyItTookFromASkillOrBoostStaysItsOwn()
+    {
+        using var folder = new TempDataDir();
+        using (var before = new MenuHost(folder.Path))
+        {
+            before.StartAtMenu();
+            // Shoot on 4 beside Space, and Melee on K and E, from the page of nine actions.
+            Store.SetString(InputBindings.StoreKey, "{ \"buttons\": { \"Shoot\": { \"keys\": [\"Digit4\", \"Space\"] }, \"Melee\": { \"keys\": [\"K\", \"E\"] } } }");
+        }
+        using var game = new MenuHost(folder.Path);
+        game.StartAtMenu();
+        int Row(string name) => System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == name);
+        Assert.Equal([Key.Digit4, Key.Space], ControlsRebinding.KeysOf(Row("Shoot")));
+        Assert.Equal([Key.K, Key.E], ControlsRebinding.KeysOf(Row("Melee")));
+        Assert.Empty(ControlsRebinding.KeysOf(Row("BoostDoubleArrow")));
+        Assert.Equal([Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(Row("SkillConfirm")));
+        Assert.Equal([Key.Digit5], ControlsRebinding.KeysOf(Row("BoostPoisonArrow")));
+        Assert.Contains("\"BoostDoubleArrow\": { \"keys\": [] }", Store.GetString(InputBindings.StoreKey));
+
+        ControlsRebinding.Reset();
+        Assert.Equal([Key.Digit4], ControlsRebinding.KeysOf(Row("BoostDoubleArrow")));
+        Assert.Equal([Key.E, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(Row("SkillConfirm")));
+    }
+
+    [Fact]
+    public void AClickOnABoostsCapWaitsForItsKey_AndTheSkillThatHadTheKeyKeepsItsOtherOne()
+    {
+        using var game = new MenuHost();
+        OpenControls(game);
+        var page = Scenes.FindFirst<ControlsPage>()!;
+        string Cap(int row) => game.Find($"Settings/Controls/Panel/Row{row}/Key/Name").GetComponent<UiText>()!.Text;
+        var at = game.Find("Settings/Controls/Panel/Row16/Key").GetComponent<UiRect>()!.ScreenRect;
+        game.Keys.SetPointer(at.X + at.Width / 2f, at.Y + at.Height / 2f, true);
+        game.Host.Frame();
+        game.Keys.SetPointer(at.X + at.Width / 2f, at.Y + at.Height / 2f, false);
+        game.Host.Frame();
+        Assert.Equal(16, page.Waiting);
+        game.Press(Key.Digit3);
+        Assert.Equal(("3", "NUM 3"), (Cap(16), Cap(11)));
+        Assert.Equal([Key.Keypad3], ControlsRebinding.KeysOf(11));
+        Assert.Equal("", game.Find("Settings/Controls/Panel/Row11/Others").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void PlacingASkillKeepsEnterWhateverItsKeyBecomes()
+    {
+        using var game = new MenuHost();
+        game.StartAtMenu();
+        int confirm = System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "SkillConfirm");
+        int melee = System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "Melee");
+        Assert.True(ControlsRebinding.Rebind(melee, Key.E));
+        Assert.Equal([Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
+        Assert.True(ControlsRebinding.Rebind(confirm, Key.F));
+        Assert.Equal([Key.F, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
+        Assert.True(ControlsRebinding.Rebind(confirm, Key.G));
+        Assert.Equal([Key.G, Key.Enter, Key.KeypadEnter], ControlsRebinding.KeysOf(confirm));
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public sealed class FlashScene : Behaviour
     protected override void Start()
     {
         GameSettings.ApplyFullScreen();
+        ControlsRebinding.Settle();
         StartRoutine(Load());
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -94,12 +95,13 @@ public sealed class ControlsPage : Behaviour
         var actions = ControlsRebinding.Actions;
         for (int i = 0; i < actions.Length; i++)
         {
-            var keys = ControlsRebinding.KeysOf(i);
+            var names = Array.ConvertAll(ControlsRebinding.KeysOf(i), ControlsRebinding.DisplayName);
             if (i < keyTexts.Length && keyTexts[i] is { } cap)
-                cap.Text = i == waiting ? "..." : keys.Length > 0 ? ControlsRebinding.DisplayName(keys[0]) : "-";
+                cap.Text = i == waiting ? "..." : names.Length > 0 ? names[0] : "-";
             if (i < padTexts.Length && padTexts[i] is { } pad) pad.Text = ControlsRebinding.PadName(i);
+            // Keys named alike (the two Enters) are listed once.
             if (i < otherTexts.Length && otherTexts[i] is { } others)
-                others.Text = keys.Length > 1 ? string.Join("  ", Array.ConvertAll(keys[1..], ControlsRebinding.DisplayName)) : "";
+                others.Text = string.Join("  ", names.Skip(1).Distinct().Where(n => n != names[0]));
         }
         if (hint != null)
             hint.Text = waiting >= 0 ? $"PRESS A KEY FOR {actions[waiting].Label}   (ESC: KEEP IT)" : idleHint;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
+using System.Text.Json;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -12,8 +13,13 @@ namespace Rotorwash.Game;
 /// </summary>
 public static class ControlsRebinding
 {
-    /// <summary>One line of the controls page: a side of a keyboard axis (-1, +1) or a button (0).</summary>
-    public readonly record struct Action(string Label, string Name, int Side);
+    /// <summary>
+    /// One line of the controls page: a side of a keyboard axis (-1, +1) or a button (0). A gamepad that
+    /// reaches the action through another button (the right trigger going through the skills, Back
+    /// through the boosts) names that button in <paramref name="Pad"/>, and <paramref name="PadNote"/> says
+    /// what it does there.
+    /// </summary>
+    public readonly record struct Action(string Label, string Name, int Side, string? Pad = null, string PadNote = "");
 
     /// <summary>The actions a player can rebind, in the page's order.</summary>
     public static readonly Action[] Actions =
@@ -27,6 +33,14 @@ public static class ControlsRebinding
         new("GRENADE", "Grenade", 0),
         new("SWAP GUN", "Swap", 0),
         new("ROCKET STRIKE", "Rocket", 0),
+        new("LIGHTNING", "Skill1", 0, "SkillNext", " TO PICK"),
+        new("FROST", "Skill2", 0, "SkillNext", " TO PICK"),
+        new("POISON", "Skill3", 0, "SkillNext", " TO PICK"),
+        new("PLACE SKILL", "SkillConfirm", 0),
+        new("BOOST PANEL", "BoostPanel", 0, "BoostPick"),
+        new("DOUBLE ARROW", "BoostDoubleArrow", 0, "BoostPick", " TO PICK"),
+        new("POISON ARROW", "BoostPoisonArrow", 0, "BoostPick", " TO PICK"),
+        new("FREEZE ARROW", "BoostFreezeArrow", 0, "BoostPick", " TO PICK"),
     ];
 
     /// <summary>Keys the menus and the window keep for themselves: back, press, full screen, screenshot.</summary>
@@ -38,8 +52,9 @@ public static class ControlsRebinding
 
     /// <summary>
     /// Makes <paramref name="key"/> the action's first key in place of the one it had (a key the action
-    /// already has moves to the front instead); another action that had the key gives it up, so one
-    /// key never does two things. False (and nothing changes) for a reserved
+    /// already has moves to the front instead, and a reserved key it has, such as Enter placing a skill,
+    /// stays behind the new one: no choice of the player could give it back); another action that had
+    /// the key gives it up, so one key never does two things. False (and nothing changes) for a reserved
     /// key or an action that does not exist.
     /// </summary>
     public static bool Rebind(int action, Key key)
@@ -49,13 +64,58 @@ public static class ControlsRebinding
         var keys = new List<Key>[Actions.Length];
         for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
         var own = keys[action];
-        if (own.Remove(key)) own.Insert(0, key);
-        else if (own.Count > 0) own[0] = key;
-        else own.Add(key);
+        if (own.Remove(key) || own.Count == 0 || IsReserved(own[0])) own.Insert(0, key);
+        else own[0] = key;
         for (int i = 0; i < Actions.Length; i++)
             if (i != action) keys[i].Remove(key);
         Apply(input, Overrides(input.Defaults, keys));
         return true;
+    }
+
+    /// <summary>
+    /// Settles a rebinding stored before some actions came to the page: a key the player gave one
+    /// action that the game's table also gives another action the rebinding does not name (a skill or a
+    /// boost, when only the soldier's actions could be chosen) stays with the player's choice alone, so
+    /// one key never does two things. Once at start-up; a rebinding without such a key is left as it is.
+    /// </summary>
+    public static void Settle()
+    {
+        var input = InputSystem.Current;
+        if (input == null) return;
+        var named = StoredNames(Store.GetString(InputBindings.StoreKey));
+        if (named.Count == 0) return;
+        var keys = new List<Key>[Actions.Length];
+        for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
+        bool changed = false;
+        for (int i = 0; i < Actions.Length; i++)
+        {
+            if (!named.Contains(Actions[i].Name)) continue;
+            foreach (var key in keys[i])
+                for (int j = 0; j < Actions.Length; j++)
+                    if (!named.Contains(Actions[j].Name) && keys[j].Remove(key)) changed = true;
+        }
+        if (changed) Apply(input, Overrides(input.Defaults, keys));
+    }
+
+    // The axes and buttons a stored rebinding names; a stored text that cannot be read names none
+    // (the start-up has said what is wrong with it).
+    private static HashSet<string> StoredNames(string stored)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (stored.Length == 0) return names;
+        try
+        {
+            using var document = JsonDocument.Parse(stored, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return names;
+            foreach (var group in new[] { "keyAxes", "buttons" })
+                if (document.RootElement.TryGetProperty(group, out var entries) && entries.ValueKind == JsonValueKind.Object)
+                    foreach (var entry in entries.EnumerateObject()) names.Add(entry.Name);
+        }
+        catch (JsonException)
+        {
+            names.Clear();
+        }
+        return names;
     }
 
     /// <summary>The game's own keys again; the stored rebinding is removed.</summary>
@@ -78,6 +138,8 @@ public static class ControlsRebinding
         Key.LeftControl => "L CTRL",
         Key.RightControl => "R CTRL",
         Key.Backspace => "BKSP",
+        // Both Enter keys read ENTER on a keyboard; the page lists the name once.
+        Key.KeypadEnter => "ENTER",
         >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         >= Key.Keypad0 and <= Key.Keypad9 => "NUM " + ((int)(key - Key.Keypad0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString().ToUpperInvariant(),
@@ -91,8 +153,8 @@ public static class ControlsRebinding
         var bindings = Current;
         if (a.Side == 0)
         {
-            var pad = bindings.FindButton(a.Name)?.GamepadButtons ?? [];
-            return string.Join(" ", Array.ConvertAll(pad, PadButtonName));
+            var pad = bindings.FindButton(a.Pad ?? a.Name)?.GamepadButtons ?? [];
+            return pad.Length == 0 ? "" : string.Join(" ", Array.ConvertAll(pad, PadButtonName)) + a.PadNote;
         }
         var axis = bindings.FindVirtualAxis(a.Name);
         if (axis == null) return "";
@@ -103,11 +165,13 @@ public static class ControlsRebinding
         };
     }
 
-    /// <summary>A pad button as the page writes it: the shoulders by their usual short names.</summary>
+    /// <summary>A pad button as the page writes it: the shoulders and triggers by their usual short names.</summary>
     private static string PadButtonName(GamepadButton button) => button switch
     {
         GamepadButton.LeftShoulder => "LB",
         GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftTrigger => "LT",
+        GamepadButton.RightTrigger => "RT",
         _ => button.ToString().ToUpperInvariant(),
     };
 

@@ -14,7 +14,7 @@ internal sealed class PlayingField : IDisposable
 {
     public const int WorldLevels = 8;
 
-    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7, bool ads = false)
+    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7, bool ads = false, Action? beforePlay = null)
     {
         var setup = new EngineSetup
         {
@@ -33,6 +33,7 @@ internal sealed class PlayingField : IDisposable
         // The weapon choice of a new player: the guns everyone owns, one of each type.
         foreach (var gun in new[] { "Guns/m4", "Guns/pistol" }) GlobalValue.pickGun(Templates.Load(gun)!.GetComponent<GunTypeID>()!);
         if (!direct) Host.LoadScene("Splash");
+        beforePlay?.Invoke(); // what the player brings from the menu, such as boosts bought in the shop
         Host.LoadScene("Playing");
         Host.Frame(2); // the start marker places the soldier a frame after his first
     }
