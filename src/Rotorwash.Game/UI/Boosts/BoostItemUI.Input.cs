@@ -21,7 +21,8 @@ public sealed partial class BoostItemUI
     /// <summary>
     /// The keys act only in play, so a press under the pause panel or after the end spends nothing. A
     /// gamepad has no spare button per boost: its pick button folds the panel out on the first boost that
-    /// can be spent, goes on to the next at each press and folds it away after the last; A spends the pick.
+    /// can be spent, goes on to the next at each press and folds it away after the last; A spends the pick
+    /// and drops it, so the next A fires again.
     /// </summary>
     private void ReadKeys()
     {
@@ -66,13 +67,14 @@ public sealed partial class BoostItemUI
         RestartAutoHide();
     }
 
+    // The pick is dropped once spent: A is also the gamepad's fire button, and a pick left standing
+    // would spend a second paid boost at the player's next shot. Back picks again.
     private void SpendPicked()
     {
         var button = ButtonOf(Picked);
         if (button == null || !button.Interactable) return;
         button.Click();
-        int next = NextPressable(Picked);
-        Pick(next >= 0 ? next : NextPressable(-1));
+        Pick(-1);
     }
 
     private int NextPressable(int after)

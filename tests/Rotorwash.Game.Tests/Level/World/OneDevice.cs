@@ -110,8 +110,6 @@ internal sealed class OneDevice(PlayingField level, Device device)
             case Device.Gamepad:
                 for (int i = 0; i < 4 && Boosts.Picked != kind; i++) Pad(GamepadButton.Back);
                 Pad(GamepadButton.A);
-                // A spends whatever is picked while the panel is out, so the hand lets it fold before firing again.
-                Host.RunUntil(() => !Boosts.IsShown, 4f);
                 break;
             default:
                 string button = kind switch { 1 => "PoisonArrow", 2 => "FreezeArrow", _ => "DoubleArrow" };

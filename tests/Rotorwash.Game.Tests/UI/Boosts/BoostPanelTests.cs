@@ -221,12 +221,19 @@ public sealed class BoostPanelInPlayTests
         Assert.Equal(0, panel.Picked);
         Press(GamepadButton.A);
         Assert.Equal(doubles - 1, GlobalValue.ItemDoubleArrow);
-        Assert.Equal(1, panel.Picked); // the double arrow runs: on to the poison arrow
+        // A is also the fire button: the spent pick is dropped, so the next A is a shot, not a second boost.
+        Assert.Equal(-1, panel.Picked);
+        int poisons = GlobalValue.ItemPoison;
+        Press(GamepadButton.A);
+        Assert.Equal(poisons, GlobalValue.ItemPoison);
+        Assert.True(panel.IsShown);
+        Press(GamepadButton.Back);
+        Assert.Equal(1, panel.Picked); // the double arrow runs: the poison arrow is the first to pick
         Press(GamepadButton.Back);
         Assert.Equal(2, panel.Picked);
         Press(GamepadButton.A);
         Assert.Equal(freezes - 1, GlobalValue.ItemFreeze);
-        Assert.Equal(-1, panel.Picked); // nothing left to spend while both arrows are excluded
+        Assert.Equal(-1, panel.Picked);
 
         Press(GamepadButton.Back); // past the last: folds away
         Assert.False(panel.IsShown);
