@@ -5,7 +5,8 @@ namespace Rotorwash.Game;
 /// <summary>
 /// A label that names the key of an action and follows the player's rebinding: "{0}" in
 /// <see cref="format"/> becomes the action's first key as the controls page writes it (the skill
-/// buttons' "1 BOLT"); with no key bound the label keeps the rest.
+/// buttons' "1 BOLT"); with no key bound the label keeps the rest. With a <see cref="side"/> the
+/// action is a keyboard axis and the key is that side's (the walk hint's "D").
 /// </summary>
 public sealed class KeyLabel : Behaviour
 {
@@ -13,6 +14,9 @@ public sealed class KeyLabel : Behaviour
     public string action = "";
 
     public string format = "{0}";
+
+    /// <summary>0 for a button; -1 or +1 for the negative or positive keys of a keyboard axis.</summary>
+    public int side;
 
     private UiText? text;
     private InputBindings? shownWith;
@@ -29,8 +33,9 @@ public sealed class KeyLabel : Behaviour
         var bindings = InputSystem.Current?.Bindings;
         if (text == null || bindings == null || ReferenceEquals(bindings, shownWith)) return;
         shownWith = bindings;
-        var keys = bindings.FindButton(action)?.Keys;
+        var axis = side != 0 ? bindings.FindKeyAxis(action) : null;
+        var keys = side == 0 ? bindings.FindButton(action)?.Keys : side < 0 ? axis?.Negative : axis?.Positive;
         string key = keys is { Length: > 0 } ? ControlsRebinding.DisplayName(keys[0]) : "";
-        text.Text = format.Replace("{0}", key, System.StringComparison.Ordinal).Trim();
+        text.Text = format.Replace("{0}", key, System.StringComparison.Ordinal).Replace("  ", " ", System.StringComparison.Ordinal).Trim();
     }
 }

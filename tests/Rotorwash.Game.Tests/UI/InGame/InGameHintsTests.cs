@@ -41,6 +41,20 @@ public sealed class InGameHintsTests
         Assert.False(Swipe.ActiveSelf); // once per level
     }
 
+    [Theory]
+    [InlineData(Key.None, "Walk on: D or the stick")]
+    [InlineData(Key.G, "Walk on: G or the stick")]
+    public void TheSwipeHintNamesTheKeyThatWalksOn(Key rebound, string text)
+    {
+        using var field = new PlayingField(1);
+        if (rebound != Key.None)
+            Assert.True(ControlsRebinding.Rebind(System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == "Horizontal" && a.Side > 0), rebound));
+        MenuManager.Instance!.BeginGame();
+        Assert.True(field.Host.RunUntil(() => Swipe.ActiveSelf, 8f));
+        field.Host.Frame();
+        Assert.Equal(text, Swipe.GetComponentInChildren<KeyLabel>()!.GetComponent<UiText>()!.Text);
+    }
+
     [Fact]
     public void DontShowAgainIsStoredAndTheNextLevelHasNoHint()
     {
