@@ -69,6 +69,21 @@ public sealed class InputBindings
         return copy;
     }
 
+    /// <summary>
+    /// The keyboard axes and buttons a stored rebinding names, whatever it gives them; a text that
+    /// cannot be read names none (laying it over the game's table says what is wrong with it).
+    /// </summary>
+    public static HashSet<string> NamesIn(string storedJson)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        using var document = ContentJson.Parse(storedJson ?? "", "stored key bindings", new ContentReport());
+        if (document == null || document.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return names;
+        foreach (var group in new[] { "keyAxes", "buttons" })
+            if (document.RootElement.TryGetProperty(group, out var entries) && entries.ValueKind == System.Text.Json.JsonValueKind.Object)
+                foreach (var entry in entries.EnumerateObject()) names.Add(entry.Name);
+        return names;
+    }
+
     public KeyAxisBinding? FindKeyAxis(string name) => KeyAxes.Find(b => b.Name == name);
 
     public VirtualAxisBinding? FindVirtualAxis(string name) => VirtualAxes.Find(b => b.Name == name);

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
-using System.Text.Json;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -82,7 +81,7 @@ public static class ControlsRebinding
     {
         var input = InputSystem.Current;
         if (input == null) return;
-        var named = StoredNames(Store.GetString(InputBindings.StoreKey));
+        var named = InputBindings.NamesIn(Store.GetString(InputBindings.StoreKey));
         if (named.Count == 0) return;
         var keys = new List<Key>[Actions.Length];
         for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
@@ -95,27 +94,6 @@ public static class ControlsRebinding
                     if (!named.Contains(Actions[j].Name) && keys[j].Remove(key)) changed = true;
         }
         if (changed) Apply(input, Overrides(input.Defaults, keys));
-    }
-
-    // The axes and buttons a stored rebinding names; a stored text that cannot be read names none
-    // (the start-up has said what is wrong with it).
-    private static HashSet<string> StoredNames(string stored)
-    {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        if (stored.Length == 0) return names;
-        try
-        {
-            using var document = JsonDocument.Parse(stored, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (document.RootElement.ValueKind != JsonValueKind.Object) return names;
-            foreach (var group in new[] { "keyAxes", "buttons" })
-                if (document.RootElement.TryGetProperty(group, out var entries) && entries.ValueKind == JsonValueKind.Object)
-                    foreach (var entry in entries.EnumerateObject()) names.Add(entry.Name);
-        }
-        catch (JsonException)
-        {
-            names.Clear();
-        }
-        return names;
     }
 
     /// <summary>The game's own keys again; the stored rebinding is removed.</summary>
