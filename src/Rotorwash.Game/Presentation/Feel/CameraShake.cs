@@ -26,8 +26,10 @@ public sealed class CameraShake : Singleton<CameraShake>
     /// <summary>Shake lost per second of real time.</summary>
     public float decay = 1.8f;
 
+    public const float DefaultReach = 14f;
+
     /// <summary>World units from the view's middle where a jolt no longer shakes.</summary>
-    public float reach = 14f;
+    public float reach = DefaultReach;
 
     /// <summary>Wobbles per second.</summary>
     public float frequency = 19f;
@@ -53,11 +55,20 @@ public sealed class CameraShake : Singleton<CameraShake>
     /// <summary>What a jolt of this strength at this point adds: falling off in a straight line to nothing at <see cref="reach"/>.</summary>
     public float StrengthAt(Vector2 where, float strength)
     {
-        if (!GameSettings.CameraShake || !(strength > 0f) || !(reach > 0f)) return 0f;
+        if (!GameSettings.CameraShake || !(strength > 0f)) return 0f;
         var p = Transform.Position;
-        float distance = Vector2.Distance(where, new Vector2(p.X, p.Y));
-        return strength * Math.Clamp(1f - distance / reach, 0f, 1f);
+        return strength * FallOff(Vector2.Distance(where, new Vector2(p.X, p.Y)), reach);
     }
+
+    /// <summary>
+    /// Share of a blast's strength felt this far from it: all of it on the spot, less in a straight line,
+    /// none from <paramref name="reach"/> on. The view's flash fades with distance by the same rule.
+    /// </summary>
+    public static float FallOff(float distance, float reach) =>
+        reach > 0f && distance >= 0f ? Math.Clamp(1f - distance / reach, 0f, 1f) : 0f;
+
+    /// <summary>The reach of the scene's shake, or the usual one in a scene without it.</summary>
+    public static float SceneReach => Instance is { } shake ? shake.reach : DefaultReach;
 
     protected override void LateUpdate()
     {
