@@ -21,7 +21,7 @@ public sealed class CameraShake : Singleton<CameraShake>
     public const float Stab = 0.15f;
 
     /// <summary>World units the view moves at the strongest shake.</summary>
-    public float maxOffset = 0.3f;
+    public float maxOffset = 0.45f;
 
     /// <summary>Shake lost per second of real time.</summary>
     public float decay = 1.8f;
