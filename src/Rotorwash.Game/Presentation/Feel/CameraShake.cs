@@ -38,6 +38,7 @@ public sealed class CameraShake : Singleton<CameraShake>
     [NotCloned] public float trauma;
 
     private Camera? cam;
+    private CameraFollow? follow;
     private float phase;
 
     private Camera? Cam => cam != null && cam.IsAlive ? cam : cam = GetComponent<Camera>() ?? Camera.Main;
@@ -83,9 +84,23 @@ public sealed class CameraShake : Singleton<CameraShake>
             : new Vector2(
                 amount * (0.7f * MathF.Sin(phase * 6.283f) + 0.3f * MathF.Sin(phase * 15.7f + 1.3f)),
                 amount * (0.6f * MathF.Sin(phase * 7.9f + 0.7f) + 0.4f * MathF.Sin(phase * 12.1f + 2.1f)));
-        Offset = offset;
         var c = Cam;
+        if (c != null && offset != Vector2.Zero) offset = WithinLevel(offset, c);
+        Offset = offset;
         if (c != null) c.ViewOffset = offset;
+    }
+
+    // The jolt never shows what lies past the level's edges (below its ground, beyond its ends), where
+    // the view already stands at one: it shakes away from that edge only.
+    private Vector2 WithinLevel(Vector2 offset, Camera c)
+    {
+        var limits = follow != null && follow.IsAlive ? follow : follow = GetComponent<CameraFollow>();
+        if (limits == null) return offset;
+        var p = Transform.Position;
+        float hw = c.HalfWidth, hh = c.HalfHeight;
+        offset.X = Math.Clamp(offset.X, Math.Min(0f, limits.limitLeft + hw - p.X), Math.Max(0f, limits.limitRight - hw - p.X));
+        offset.Y = Math.Clamp(offset.Y, Math.Min(0f, limits.limitDown + hh - p.Y), Math.Max(0f, limits.limitUp - hh - p.Y));
+        return offset;
     }
 
     protected override void OnDisable()

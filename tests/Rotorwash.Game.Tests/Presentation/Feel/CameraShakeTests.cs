@@ -50,6 +50,25 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
+    public void AtTheLevelsBottomLeftCornerTheViewShakesOnlyUpAndRight_NeverPastItsEdges()
+    {
+        var follow = range.Camera.GameObject.AddComponent<CameraFollow>();
+        follow.limitLeft = -range.Camera.HalfWidth;
+        follow.limitDown = -range.Camera.HalfHeight;
+        range.Host.Frame();
+        CameraShake.At(Vector2.Zero, CameraShake.Rocket);
+        float largest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            range.Host.Frame();
+            var view = range.Camera.ViewBounds;
+            Assert.True(view.XMin >= follow.limitLeft - 1e-4f && view.YMin >= follow.limitDown - 1e-4f, $"the view at {view.Min} passed the corner");
+            largest = MathF.Max(largest, shake.Offset.Length());
+        }
+        Assert.True(largest > 0.05f, $"the shake hardly moved the view ({largest})");
+    }
+
+    [Fact]
     public void WithTheSwitchOffNothingShakes_AndTheSwitchIsKept()
     {
         Assert.True(GameSettings.CameraShake);
