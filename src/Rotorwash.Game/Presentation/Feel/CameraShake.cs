@@ -90,8 +90,9 @@ public sealed class CameraShake : Singleton<CameraShake>
         if (c != null) c.ViewOffset = offset;
     }
 
-    // The jolt never shows what lies past the level's edges (below its ground, beyond its ends), where
-    // the view already stands at one: it shakes away from that edge only.
+    // The jolt never shows what lies past the level's ground or its ends where the view already stands
+    // at one (the lane's view stands on the ground's bottom edge): it shakes away from that edge only.
+    // Above, the sky goes on, so a jolt may lift the view past the camera's upper limit.
     private Vector2 WithinLevel(Vector2 offset, Camera c)
     {
         var limits = follow != null && follow.IsAlive ? follow : follow = GetComponent<CameraFollow>();
@@ -99,7 +100,7 @@ public sealed class CameraShake : Singleton<CameraShake>
         var p = Transform.Position;
         float hw = c.HalfWidth, hh = c.HalfHeight;
         offset.X = Math.Clamp(offset.X, Math.Min(0f, limits.limitLeft + hw - p.X), Math.Max(0f, limits.limitRight - hw - p.X));
-        offset.Y = Math.Clamp(offset.Y, Math.Min(0f, limits.limitDown + hh - p.Y), Math.Max(0f, limits.limitUp - hh - p.Y));
+        offset.Y = Math.Max(offset.Y, Math.Min(0f, limits.limitDown + hh - p.Y));
         return offset;
     }
 
