@@ -124,7 +124,11 @@ public sealed partial class DesktopGame : IDisposable
         ApplyResolutionRequest();
         display.ReportWindow(window.Width, window.Height, window.IsFullscreen);
         if (display.TargetFrameRate != pacedAt) ApplyPacing();
-        if (counting && frame == options.Frames && screenshotPath != null) renderer.CaptureNextFrame(screenshotPath);
+        if (counting && screenshotPath != null)
+        {
+            if (options.StripFrom > 0 && frame >= options.StripFrom) renderer.CaptureNextFrame(options.StripPath(frame));
+            else if (frame == options.Frames) renderer.CaptureNextFrame(screenshotPath);
+        }
 
         // A fixed step when counting frames, so a check sees the same picture however slow the machine.
         float dt = counting ? 1f / 60f : window.FrameTime;

@@ -21,6 +21,7 @@ public sealed class DesktopOptions
           --validate          check every content file, print the report and exit (1 on errors)
           --frames N          run N frames at a fixed 1/60 s each, as fast as possible, then exit
           --screenshot FILE   with --frames: save the last frame as a PNG (60 frames if --frames is not given)
+          --strip FROM        with --screenshot: save every frame from FROM to the last, as FILE-<frame>.png
           --dev               developer mode: test shortcuts and panels
           --autoplay          a bot plays every level that runs, through the player's controls, to watch
           --help              show this text
@@ -56,6 +57,17 @@ public sealed class DesktopOptions
 
     /// <summary>The screenshot file made absolute against the folder the program started in (the window moves the working folder later).</summary>
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The first frame of a strip of screenshots up to the last frame; 0 saves the last frame alone.</summary>
+    public int StripFrom { get; private set; }
+
+    /// <summary>Where frame <paramref name="frame"/> of a strip is saved: the screenshot's name with the frame number.</summary>
+    public string StripPath(long frame)
+    {
+        string path = ScreenshotPath ?? throw new InvalidOperationException("no screenshot was asked for");
+        string ext = Path.GetExtension(path);
+        return path[..^ext.Length] + "-" + frame.ToString("0000", CultureInfo.InvariantCulture) + ext;
+    }
 
     public bool Developer { get; private set; }
 
@@ -136,6 +148,14 @@ public sealed class DesktopOptions
                     o.Frames = frames;
                     break;
                 }
+                case "--strip":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int from) || from < 1)
+                        return Fail(out error, $"--strip needs the first frame to save, a whole number from 1, not '{v}'");
+                    o.StripFrom = from;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -164,7 +184,9 @@ public sealed class DesktopOptions
             }
         }
         if (o.Windowed && o.Fullscreen) return Fail(out error, "--windowed and --fullscreen contradict each other; give one");
+        if (o.StripFrom > 0 && o.Screenshot == null) return Fail(out error, "--strip needs --screenshot FILE to name the frames by");
         if (o.Screenshot != null && o.Frames == 0) o.Frames = 60;
+        if (o.StripFrom > o.Frames) return Fail(out error, $"--strip {o.StripFrom} starts after the last frame ({o.Frames})");
         if (o.Screenshot != null) o.ScreenshotPath = Path.GetFullPath(o.Screenshot);
         return o;
     }

@@ -27,10 +27,21 @@ public sealed class DesktopOptionsTests
     [InlineData("--scene --dev", "--scene needs a scene name, for example --scene Demo")]
     [InlineData("--size 10x10", "--size needs a size such as 1920x1080 (each side 64 to 16384), not '10x10'")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen contradict each other; give one")]
+    [InlineData("--frames 90 --strip 80", "--strip needs --screenshot FILE to name the frames by")]
+    [InlineData("--frames 90 --screenshot a.png --strip 91", "--strip 91 starts after the last frame (90)")]
+    [InlineData("--screenshot a.png --strip 0", "--strip needs the first frame to save, a whole number from 1, not '0'")]
     public void SaysWhatIsWrongWithABadCommandLine(string line, string expected)
     {
         Assert.Null(DesktopOptions.Parse(line.Split(' '), out string error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void AStripNamesEachFrameAfterTheScreenshot()
+    {
+        var o = DesktopOptions.Parse(["--frames", "90", "--screenshot", "shots/boom.png", "--strip", "80"], out _)!;
+        Assert.Equal(80, o.StripFrom);
+        Assert.Equal(System.IO.Path.GetFullPath("shots/boom-0084.png"), o.StripPath(84));
     }
 
     [Theory]

@@ -21,13 +21,15 @@ public sealed class CameraShake : Singleton<CameraShake>
     public const float Stab = 0.15f;
 
     /// <summary>World units the view moves at the strongest shake.</summary>
-    public float maxOffset = 0.3f;
+    public float maxOffset = 0.45f;
 
     /// <summary>Shake lost per second of real time.</summary>
     public float decay = 1.8f;
 
+    public const float DefaultReach = 14f;
+
     /// <summary>World units from the view's middle where a jolt no longer shakes.</summary>
-    public float reach = 14f;
+    public float reach = DefaultReach;
 
     /// <summary>Wobbles per second.</summary>
     public float frequency = 19f;
@@ -36,6 +38,7 @@ public sealed class CameraShake : Singleton<CameraShake>
     [NotCloned] public float trauma;
 
     private Camera? cam;
+    private CameraFollow? follow;
     private float phase;
 
     private Camera? Cam => cam != null && cam.IsAlive ? cam : cam = GetComponent<Camera>() ?? Camera.Main;
@@ -53,11 +56,20 @@ public sealed class CameraShake : Singleton<CameraShake>
     /// <summary>What a jolt of this strength at this point adds: falling off in a straight line to nothing at <see cref="reach"/>.</summary>
     public float StrengthAt(Vector2 where, float strength)
     {
-        if (!GameSettings.CameraShake || !(strength > 0f) || !(reach > 0f)) return 0f;
+        if (!GameSettings.CameraShake || !(strength > 0f)) return 0f;
         var p = Transform.Position;
-        float distance = Vector2.Distance(where, new Vector2(p.X, p.Y));
-        return strength * Math.Clamp(1f - distance / reach, 0f, 1f);
+        return strength * FallOff(Vector2.Distance(where, new Vector2(p.X, p.Y)), reach);
     }
+
+    /// <summary>
+    /// Share of a blast's strength felt this far from it: all of it on the spot, less in a straight line,
+    /// none from <paramref name="reach"/> on. The view's flash fades with distance by the same rule.
+    /// </summary>
+    public static float FallOff(float distance, float reach) =>
+        reach > 0f && distance >= 0f ? Math.Clamp(1f - distance / reach, 0f, 1f) : 0f;
+
+    /// <summary>The reach of the scene's shake, or the usual one in a scene without it.</summary>
+    public static float SceneReach => Instance is { } shake ? shake.reach : DefaultReach;
 
     protected override void LateUpdate()
     {
@@ -72,9 +84,24 @@ public sealed class CameraShake : Singleton<CameraShake>
             : new Vector2(
                 amount * (0.7f * MathF.Sin(phase * 6.283f) + 0.3f * MathF.Sin(phase * 15.7f + 1.3f)),
                 amount * (0.6f * MathF.Sin(phase * 7.9f + 0.7f) + 0.4f * MathF.Sin(phase * 12.1f + 2.1f)));
-        Offset = offset;
         var c = Cam;
+        if (c != null && offset != Vector2.Zero) offset = WithinLevel(offset, c);
+        Offset = offset;
         if (c != null) c.ViewOffset = offset;
+    }
+
+    // The jolt never shows what lies past the level's ground or its ends where the view already stands
+    // at one (the lane's view stands on the ground's bottom edge): it shakes away from that edge only.
+    // Above, the sky goes on, so a jolt may lift the view past the camera's upper limit.
+    private Vector2 WithinLevel(Vector2 offset, Camera c)
+    {
+        var limits = follow != null && follow.IsAlive ? follow : follow = GetComponent<CameraFollow>();
+        if (limits == null) return offset;
+        var p = Transform.Position;
+        float hw = c.HalfWidth, hh = c.HalfHeight;
+        offset.X = Math.Clamp(offset.X, Math.Min(0f, limits.limitLeft + hw - p.X), Math.Max(0f, limits.limitRight - hw - p.X));
+        offset.Y = Math.Max(offset.Y, Math.Min(0f, limits.limitDown + hh - p.Y));
+        return offset;
     }
 
     protected override void OnDisable()

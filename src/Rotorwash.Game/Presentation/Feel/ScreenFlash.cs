@@ -7,7 +7,8 @@ namespace Rotorwash.Game;
 /// <summary>
 /// A white veil over the whole view that lights up and fades in real time (so a slowed game does
 /// not draw it out): a rocket landing, the last enemy of a level going down. It sits on an object
-/// with a sprite renderer drawn above the world and below the on-screen controls.
+/// with a world sprite renderer sorted above everything else of the world; the canvases (the
+/// on-screen controls, the top bar, the panels) are drawn after the world, so it never veils them.
 /// </summary>
 [RequireComponent(typeof(SpriteRenderer))]
 public sealed class ScreenFlash : Singleton<ScreenFlash>
@@ -25,6 +26,30 @@ public sealed class ScreenFlash : Singleton<ScreenFlash>
     private float age;
 
     public static void Show(float brightness) => Instance?.Flash(brightness);
+
+    /// <summary>
+    /// A blast's flash, fainter the farther it is from the soldier (from the view's middle without
+    /// one), by the camera shake's fall-off: full on him, none from the shake's reach on.
+    /// </summary>
+    public static void At(Vector2 where, float brightness)
+    {
+        var flash = Instance;
+        if (flash == null) return;
+        flash.Flash(brightness * CameraShake.FallOff(Vector2.Distance(where, SoldierPoint()), CameraShake.SceneReach));
+    }
+
+    public static void At(Vector3 where, float brightness) => At(new Vector2(where.X, where.Y), brightness);
+
+    private static Vector2 SoldierPoint()
+    {
+        var player = GameManager.Instance?.Player;
+        if (player != null && player.IsAlive)
+        {
+            var p = player.Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        return Camera.Main?.ViewCenter ?? Vector2.Zero;
+    }
 
     public void Flash(float brightness)
     {

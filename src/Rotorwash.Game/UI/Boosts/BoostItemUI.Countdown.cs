@@ -12,11 +12,10 @@ public sealed partial class BoostItemUI
     private readonly int[] secondsShown = { -1, -1, -1 };
 
     /// <summary>A kind's countdown: its icon shows for its seconds of game time, then its button (both, for poison and freeze) may be pressed again.</summary>
-    private IEnumerator Countdown(int kind)
+    private IEnumerator Countdown(int kind, float left)
     {
         SetRunning(kind, true);
         IconOf(kind)?.SetActive(true);
-        float left = kind == DoubleArrow ? DA_Time : kind == PoisonArrow ? PA_Time : FA_Time;
         SetCounter(kind, left);
         var timer = kind == DoubleArrow ? DA_timerTxt : kind == PoisonArrow ? PA_timerTxt : FA_timerTxt;
         while (left > 0f)
@@ -45,6 +44,8 @@ public sealed partial class BoostItemUI
         else if (kind == PoisonArrow) poisonArrowRunning = running;
         else freezeArrowRunning = running;
     }
+
+    private float CounterOf(int kind) => kind == DoubleArrow ? DA_TimeCounter : kind == PoisonArrow ? PA_TimeCounter : FA_TimeCounter;
 
     private void SetCounter(int kind, float seconds)
     {

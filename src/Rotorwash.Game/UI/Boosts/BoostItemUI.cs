@@ -55,6 +55,9 @@ public sealed partial class BoostItemUI : Behaviour, IContentChecked
     [NotCloned] public Routine BoostItemHideCoDo;
 
     private bool doubleArrowRunning, poisonArrowRunning, freezeArrowRunning, hidePending;
+    // What the panel's hiding held: the countdowns by kind (bits) and the fold-away.
+    private int held;
+    private bool foldHeld;
 
     public bool IsShown => boostItemAnim != null ? boostItemAnim.GetBool("show") : shown;
     private bool shown;
@@ -75,10 +78,24 @@ public sealed partial class BoostItemUI : Behaviour, IContentChecked
 
     protected override void Awake() => Instance = this;
 
-    // The countdowns die with the panel: nothing it no longer shows may go on acting on the shots.
+    // Nothing the panel no longer shows may go on acting on the shots. The pause hides it with the rest
+    // of the play screen, and stops its routines: what was counting down is held and goes on from where
+    // it stood when the panel shows again, and a pending fold-away starts over.
     protected override void OnDisable()
     {
+        held = (doubleArrowRunning ? 1 << DoubleArrow : 0) | (poisonArrowRunning ? 1 << PoisonArrow : 0) | (freezeArrowRunning ? 1 << FreezeArrow : 0);
+        foldHeld = hidePending;
         doubleArrowRunning = poisonArrowRunning = freezeArrowRunning = hidePending = false;
+    }
+
+    protected override void OnEnable()
+    {
+        int resume = held;
+        held = 0;
+        for (int kind = DoubleArrow; kind <= FreezeArrow; kind++)
+            if ((resume & (1 << kind)) != 0) Run(kind, CounterOf(kind), restartFold: false);
+        if (foldHeld) RestartAutoHide();
+        foldHeld = false;
     }
 
     protected override void OnDestroy()
@@ -167,10 +184,12 @@ public sealed partial class BoostItemUI : Behaviour, IContentChecked
         return left;
     }
 
-    private void Run(int kind)
+    private void Run(int kind) => Run(kind, kind == DoubleArrow ? DA_Time : kind == PoisonArrow ? PA_Time : FA_Time, restartFold: true);
+
+    private void Run(int kind, float seconds, bool restartFold)
     {
-        RestartAutoHide();
-        var routine = StartRoutine(Countdown(kind));
+        if (restartFold) RestartAutoHide();
+        var routine = StartRoutine(Countdown(kind, seconds));
         if (kind == DoubleArrow) DoubleArrowTimerCoDo = routine;
         else if (kind == PoisonArrow) PoisonArrowTimerCoDo = routine;
         else FreezeArrowTimerCoDo = routine;

@@ -66,7 +66,11 @@ public sealed class Barrel : Behaviour, ICanTakeDamage
         var p = Transform.Position;
         // A drum set off by another one shows its blow a beat after it; the damage below is dealt now.
         float delay = DrumChain.DelayNow;
-        if (delay > 0f) Invoke(nameof(ShowBlow), delay);
+        if (delay > 0f)
+        {
+            Invoke(nameof(ShowBlow), delay);
+            GetComponent<DrumRemains>()?.StandUntilBlow();
+        }
         else ShowBlow();
 
         if (barrelType == BARREL_TYPE.Rewarded && spawnItem.Length > 0)

@@ -27,7 +27,7 @@ public sealed class RocketController : Behaviour
         var p = Transform.Position;
         if (explosionFX != null) Instantiate(explosionFX, p, Quaternion.Identity);
         CameraShake.At(p, CameraShake.Rocket);
-        ScreenFlash.Show(ScreenFlash.Blast);
+        ScreenFlash.At(p, ScreenFlash.Blast);
 
         GameEngine.Current.Scenes.FindAll(struck);
         for (int i = 0; i < struck.Count; i++)

@@ -50,6 +50,29 @@ public sealed class CameraShakeTests : IDisposable
     }
 
     [Fact]
+    public void AtTheLevelsBottomLeftCornerTheViewShakesOnlyUpAndRight_NeverPastItsGroundOrItsEnd()
+    {
+        // As in a level: the view fills the camera's limits from the ground's bottom edge to the top.
+        var follow = range.Camera.GameObject.AddComponent<CameraFollow>();
+        follow.limitLeft = -range.Camera.HalfWidth;
+        follow.limitDown = -range.Camera.HalfHeight;
+        follow.limitUp = range.Camera.HalfHeight;
+        range.Host.Frame();
+        CameraShake.At(Vector2.Zero, CameraShake.Rocket);
+        float right = 0f, up = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            range.Host.Frame();
+            var view = range.Camera.ViewBounds;
+            Assert.True(view.XMin >= follow.limitLeft - 1e-4f && view.YMin >= follow.limitDown - 1e-4f, $"the view at {view.Min} passed the corner");
+            right = MathF.Max(right, shake.Offset.X);
+            up = MathF.Max(up, shake.Offset.Y);
+        }
+        // The sky goes on above the camera's upper limit: the jolt still lifts the view.
+        Assert.True(right > 0.05f && up > 0.05f, $"the shake hardly moved the view ({right}, {up})");
+    }
+
+    [Fact]
     public void WithTheSwitchOffNothingShakes_AndTheSwitchIsKept()
     {
         Assert.True(GameSettings.CameraShake);

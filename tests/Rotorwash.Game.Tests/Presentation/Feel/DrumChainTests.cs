@@ -48,6 +48,27 @@ public sealed class DrumChainTests : IDisposable
     }
 
     [Fact]
+    public void ADrumSetOffInAChainStaysInSightUntilItsOwnFireball()
+    {
+        var drums = new[] { 2f, 3.5f }.Select(x => GameContent.Spawn("Props/BarrelExplosive", x, -2.5f).GetComponent<Barrel>()!).ToArray();
+        range.Host.Frame();
+        var body = drums[1].GetComponent<DrumRemains>()!.body!;
+        var place = body.Position;
+
+        ((ICanTakeDamage)drums[0]).TakeDamage(100f, Vector2.Zero, Vector2.Zero, null);
+        Assert.False(drums[1].GameObject.ActiveSelf);
+        Assert.False(drums[0].GetComponent<DrumRemains>()!.body!.GameObject.ActiveInHierarchy); // the first one blew at once
+        range.Host.Frame();
+        Assert.True(body.GameObject.ActiveInHierarchy);
+        Assert.Equal(place, body.Position);
+        Assert.Equal(1, Showing("BarrelBlast"));
+
+        Assert.True(range.Host.RunUntil(() => Showing("BarrelBlast") == 2, 1f));
+        Assert.False(body.GameObject.ActiveInHierarchy);
+        Assert.Same(drums[1].Transform, body.Parent);
+    }
+
+    [Fact]
     public void ASupplyBarrelBreaksWithoutShakeOrMarks()
     {
         var camera = range.Camera.GameObject.AddComponent<CameraShake>();

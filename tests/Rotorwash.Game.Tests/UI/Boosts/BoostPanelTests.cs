@@ -201,6 +201,40 @@ public sealed class BoostPanelInPlayTests
     }
 
     [Fact]
+    public void APauseHoldsTheRunningBoostWhichGoesOnAfterIt_AndTheOpenPanelStillFoldsAway()
+    {
+        using var field = new Level.World.PlayingField(1);
+        field.Begin();
+        field.Host.Frame();
+        var panel = BoostItemUI.Instance!;
+        var menus = MenuManager.Instance!;
+        field.Keys.Tap(Key.Tab);
+        field.Host.Frame();
+        field.Keys.Tap(Key.Digit4);
+        field.Host.Seconds(1f);
+        float left = panel.DA_TimeCounter;
+        Assert.InRange(left, 23.9f, 24.1f);
+
+        menus.Pause();
+        field.Host.Seconds(10f);
+        Assert.Equal(GameState.Pause, GameManager.Instance!.State);
+        menus.Pause();
+        field.Host.Frame();
+        Assert.True(panel.DoubleArrowRunning);
+        Assert.Equal(2, panel.RaysPerShot);
+        Assert.InRange(panel.DA_TimeCounter, left - 0.05f, left);
+        Assert.Equal("23", panel.DA_timerTxt!.Text);
+        Assert.True(panel.IsShown);
+        field.Host.Seconds(3.3f);
+        Assert.False(panel.IsShown);
+
+        float resumed = field.Now;
+        Assert.True(field.Host.RunUntil(() => !panel.DoubleArrowRunning, 25f));
+        Assert.InRange(field.Now - resumed, left - 3.4f, left - 3.2f);
+        Assert.True(panel.DA_Button!.Interactable);
+    }
+
+    [Fact]
     public void OnAGamepadBackPicksTheBoostsInTurnAndFoldsAfterTheLastAndASpendsThePick()
     {
         using var field = new Level.World.PlayingField(1);
