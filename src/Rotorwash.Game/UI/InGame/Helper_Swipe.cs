@@ -43,7 +43,8 @@ public sealed class Helper_Swipe : Behaviour
     {
         if (cameraMain == null || !cameraMain.IsAlive) return;
         float x = cameraMain.Transform.Position.X;
-        if (GameManager.Instance?.State != GameState.Playing)
+        // A player placing an area skill stands still on purpose: that is not the idling the hint is for.
+        if (GameManager.Instance?.State != GameState.Playing || AffectZoneManager.Instance?.isChecking == true)
         {
             helperObj?.SetActive(false);
             // Idle time is play time, from where the camera stands when play starts again.

@@ -36,6 +36,9 @@ public sealed class KeyLabel : Behaviour
         var axis = side != 0 ? bindings.FindKeyAxis(action) : null;
         var keys = side == 0 ? bindings.FindButton(action)?.Keys : side < 0 ? axis?.Negative : axis?.Positive;
         string key = keys is { Length: > 0 } ? ControlsRebinding.DisplayName(keys[0]) : "";
-        text.Text = format.Replace("{0}", key, System.StringComparison.Ordinal).Replace("  ", " ", System.StringComparison.Ordinal).Trim();
+        // Without a key, "{0} BOLT" reads "BOLT" and "on: {0} or" reads "on: or", not with a gap.
+        text.Text = key.Length > 0
+            ? format.Replace("{0}", key, System.StringComparison.Ordinal)
+            : format.Replace(" {0}", "", System.StringComparison.Ordinal).Replace("{0}", "", System.StringComparison.Ordinal).Trim();
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class AffectZoneManager
     /// <summary>The reticle shown while a skill waits for its zone; it starts at the middle of the view.</summary>
     public SceneObject? reticle;
 
+    /// <summary>What places and what calls off the skill, shown on the play screen with the reticle.</summary>
+    public SceneObject? reticleHint;
+
     /// <summary>World units a second at a full tilt of the stick.</summary>
     public float reticleSpeed = 7f;
 
@@ -50,6 +53,7 @@ public sealed partial class AffectZoneManager
         var camera = Camera.Main;
         reticleOffset = new Vector2(0f, camera != null ? -camera.OrthographicSize * 0.2f : 0f);
         reticleShown = true;
+        reticleHint?.SetActive(true);
         PlaceReticle();
     }
 
@@ -119,5 +123,6 @@ public sealed partial class AffectZoneManager
     {
         reticleShown = false;
         if (reticle != null) reticle.SetActive(false);
+        reticleHint?.SetActive(false);
     }
 }

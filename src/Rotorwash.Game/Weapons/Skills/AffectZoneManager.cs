@@ -29,6 +29,7 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>, IL
         GameManager.Instance?.AddListener(this);
         SetZonesActive(false);
         if (reticle != null) reticle.SetActive(false);
+        reticleHint?.SetActive(false);
         for (int i = 0; i < affectZoneList.Length; i++)
         {
             var zone = affectZoneList[i];

@@ -56,6 +56,21 @@ public sealed class InGameHintsTests
     }
 
     [Fact]
+    public void StandingStillWhilePlacingASkillIsNotIdling()
+    {
+        using var field = new PlayingField(1);
+        MenuManager.Instance!.BeginGame();
+        field.Host.Seconds(2.2f); // the skills' start delay
+        field.Keys.Tap(Key.Digit1);
+        field.Host.Frame(2);
+        Assert.True(AffectZoneManager.Instance!.isChecking);
+        field.Host.Seconds(8f);
+        Assert.False(Swipe.ActiveSelf);
+        field.Keys.Tap(Key.Escape);
+        Assert.True(field.Host.RunUntil(() => Swipe.ActiveSelf, 7f), "idling again once the skill is called off");
+    }
+
+    [Fact]
     public void DontShowAgainIsStoredAndTheNextLevelHasNoHint()
     {
         using var field = new PlayingField(1);

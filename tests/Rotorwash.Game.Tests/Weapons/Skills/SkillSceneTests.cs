@@ -36,13 +36,17 @@ public sealed class SkillSceneTests
         Assert.True(Skills.isChecking);
         Assert.Equal(AffectZoneType.Frozen, Skills.affectType);
         Assert.True(Skills.reticle!.ActiveSelf);
+        Assert.True(Skills.reticleHint!.ActiveInHierarchy);
+        Assert.StartsWith("PLACE: E /", Skills.reticleHint.GetComponentInChildren<UiText>()!.Text);
         Tap(field, Key.Escape);
         Assert.False(Skills.isChecking);
         Assert.False(Skills.reticle.ActiveSelf);
+        Assert.False(Skills.reticleHint.ActiveSelf);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
 
         Tap(field, Key.Digit1);
         Tap(field, Key.Digit1);
+        Assert.False(Skills.reticleHint.ActiveSelf);
         Assert.True(Skills.isAffectZoneWorking);
         Assert.Equal(AffectZoneType.Lighting, Skills.affectType);
         Assert.Single(Skills.affectZoneList, z => z!.GameObject.ActiveSelf);
