@@ -35,13 +35,23 @@ internal static class SkillsRunner
         var enemies = new List<Enemy>();
         run.Engine.Scenes.FindAll(enemies);
 
-        long bytes = 0;
-        int allocating = 0;
+        long bytes = 0, swapBytes = 0;
+        int allocating = 0, swaps = 0;
+        var inHand = GameManager.Instance!.Player!.gunTypeID;
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             placed += Frame(run);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A gun taken in hand for the first time binds its animations once, as in the levels run.
+            var gun = GameManager.Instance!.Player!.gunTypeID;
+            if (gun != inHand)
+            {
+                swaps++;
+                swapBytes += allocated;
+                inHand = gun;
+                continue;
+            }
             bytes += allocated;
             if (allocated > 0) allocating++;
         }
@@ -54,7 +64,7 @@ internal static class SkillsRunner
         }
         output.WriteLine($"{enemies.Count} enemies fighting the bot, {placed} zones placed in all, {Frames} frames after {WarmFrames} of warm-up");
         output.WriteLine($"  frame times: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms ({stats.Percentile(99) / 16.7 * 100:0.0} % of 16.7 ms), max {stats.Percentile(100):0.000} ms");
-        output.WriteLine($"  allocated: {(double)bytes / Frames:0.0} B per frame ({allocating} frames allocating)");
+        output.WriteLine($"  allocated: {(double)bytes / (Frames - swaps):0.0} B per frame ({allocating} frames allocating) over the {Frames - swaps} frames without a gun swap; {swapBytes} B in the {swaps} frames the bot swapped guns");
         return 0;
     }
 
