@@ -96,14 +96,16 @@ internal sealed class AutoplaySkills
         }
         if (manager.pickedBtn != button || aim == null) return GiveUp(now);
         bool hit = p.currentHealth < healthAtAsk - HitWhileAiming;
-        if (!safe || hit || now - askedAt > GiveUpAfter || Count(aim, p) == 0) return GiveUp(now);
+        if (!safe || hit || now - askedAt > GiveUpAfter || Count(aim, p, Approach) == 0) return GiveUp(now);
 
         var centre = AutoplaySight.Centre(aim, out _);
         var err = centre - manager.ReticlePosition;
         if (MathF.Abs(err.X) < OnTheZone && MathF.Abs(err.Y) < OnTheZone)
         {
             stick = Vector2.Zero;
-            if (now - confirmedAt > Answer)
+            // Frost strikes once, at once: it waits on the zone until someone has walked in.
+            bool ready = button.affectType != AffectZoneType.Frozen || Count(aim, p, 0f) > 0;
+            if (ready && now - confirmedAt > Answer)
             {
                 AutoplayHands.Press(AffectZoneManager.ConfirmAction);
                 confirmedAt = now;
@@ -114,8 +116,10 @@ internal sealed class AutoplaySkills
         return true;
     }
 
+    // A skill called off waits behind the others, as one placed now would.
     private bool GiveUp(float now)
     {
+        if (asked != null) lastPlaced[(int)asked.affectType] = now;
         AutoplayHands.Press(AffectZoneManager.CancelAction);
         asked = null;
         lastTry = now;
@@ -153,7 +157,7 @@ internal sealed class AutoplaySkills
         {
             var zone = zones[i];
             if (zone == null || !zone.IsAlive) continue;
-            int n = Count(zone, p);
+            int n = Count(zone, p, Approach);
             if (n > most)
             {
                 most = n;
@@ -165,16 +169,16 @@ internal sealed class AutoplaySkills
 
     /// <summary>
     /// Enemies whose bodies are in a zone, or walking into it: those up to a little way beyond its far
-    /// side from the soldier come on toward him through it while the reticle travels and the zone
-    /// works. A brute counts as three.
+    /// side from the soldier (up to <paramref name="approach"/>) come on toward him through it while
+    /// the reticle travels and the zone works. A brute counts as three.
     /// </summary>
-    private int Count(AffectZone zone, PlayerController p)
+    private int Count(AffectZone zone, PlayerController p, float approach)
     {
         var centre = AutoplaySight.Centre(zone, out var half);
         float feet = p.Transform.Position.X;
         float left = centre.X - half.X, right = centre.X + half.X;
-        if (feet < left) right += Approach;
-        else if (feet > right) left -= Approach;
+        if (feet < left) right += approach;
+        else if (feet > right) left -= approach;
         int n = 0;
         List<Enemy> enemies = sight.Enemies;
         for (int i = 0; i < enemies.Count; i++)
