@@ -62,6 +62,9 @@ internal sealed class WorldRun : IDisposable
         Engine.MakeCurrent();
         Bot = new SceneObject("Autoplay").AddComponent<AutoplayBot>();
         Bot.beginAfter = 0f;
+        // The figures are of the fight itself: the skills' zones and the boosts have benches of their own.
+        Bot.useSkills = false;
+        Bot.useBoosts = false;
         Host.Frame(2);
         if (!tough) return;
         toughSoldier = GameManager.Instance!.Player!;

@@ -6,7 +6,7 @@ namespace Rotorwash.Game;
 
 public sealed partial class AutoplayBot
 {
-    private const float OnTopOf = 0.35f, BackOffFor = 2.5f, Hurt = 0.5f;
+    private const float OnTopOf = 0.35f, BackOffFor = 2.5f, Hurt = 0.5f, SkillGap = 2.6f;
 
     private bool retreating;
     private float retreatDir;
@@ -21,6 +21,8 @@ public sealed partial class AutoplayBot
         fire.Reset();
         retreating = false;
         buttons.Reset();
+        skills.Reset();
+        boosts.Reset();
     }
 
     private void Fight(PlayerController p, Enemy e)
@@ -33,6 +35,14 @@ public sealed partial class AutoplayBot
         var close = threats.ClosestMelee(feet, laneDepth, out float gap, out int crowd, out float outOfReach);
         bool pinned = UpdateBackOff(p, feet, close, gap, crowd, outOfReach);
         bool hurt = p.currentHealth < p.health * Hurt;
+        if (UseSkill(p, close, gap, outOfReach, pinned || hurt))
+        {
+            // Standing while the reticle travels, it still fires where it faces.
+            Doing = "placing a skill";
+            if (p.weaponState == WEAPON_STATE.GUN && fire.ClearShot(p)) PullTrigger(p);
+            return;
+        }
+        if (useBoosts) boosts.SpendOnCrowd(buttons.InView(), boostCrowd, boostsPerLevel);
         if (!buttons.CallRocketStrike(Now, hurt, rocketCrowd, grenadeCrowd)) buttons.ThrowGrenadeIntoCrowd(p, Now, feet, pinned || hurt, grenadeCrowd);
 
         bool loaded = AutoplayButtons.AnyLoadedGun(p);
@@ -63,6 +73,19 @@ public sealed partial class AutoplayBot
         if (Facing(p) != side) return;
         if (fire.ClearShot(p)) PullTrigger(p);
         else if (fire.DrumInTheWay != null) StepOffTheLine(p, fire.DrumInTheWay);
+    }
+
+    /// <summary>
+    /// Asks for a skill or moves its reticle. Stopping is safe only when it need not back off or
+    /// knife and no melee enemy or its blow is near; true while the reticle has the stick.
+    /// </summary>
+    private bool UseSkill(PlayerController p, Enemy? close, float gap, float outOfReach, bool pressed)
+    {
+        if (!useSkills) return false;
+        skills.Crowd = skillCrowd;
+        bool safe = !pressed && !retreating && p.weaponState == WEAPON_STATE.GUN
+            && (close == null || (gap > SkillGap && outOfReach > 1f));
+        return aiming = skills.Work(p, Now, safe, ref stick);
     }
 
     /// <summary>Up or down the band off a drum's line, or along the lane away from it where the band ends.</summary>

@@ -43,6 +43,17 @@ public sealed partial class AutoplayBot : Behaviour
     /// <summary>Enemies in view that make a rocket strike worth its price.</summary>
     public int rocketCrowd = 5;
 
+    /// <summary>Whether it calls the area skills and spends boosts; off, it plays with guns, knife, grenades and rockets alone.</summary>
+    public bool useSkills = true;
+    public bool useBoosts = true;
+
+    /// <summary>Enemies in a skill's zone that make it worth stopping to place (a brute counts as three).</summary>
+    public int skillCrowd = 2;
+
+    /// <summary>Enemies in view that make a boost worth spending, and how many boosts a level at most (they are bought).</summary>
+    public int boostCrowd = 3;
+    public int boostsPerLevel = 1;
+
     /// <summary>How far it walks ahead of the person it escorts before waiting for her.</summary>
     public float escortLead = 3f;
 
@@ -59,6 +70,8 @@ public sealed partial class AutoplayBot : Behaviour
     private readonly AutoplayLineOfFire fire;
     private readonly AutoplayThreats threats;
     private readonly AutoplayButtons buttons;
+    private readonly AutoplaySkills skills;
+    private readonly AutoplayBoosts boosts = new();
 
     private GameManager? level;
     private float levelSeen;
@@ -68,6 +81,7 @@ public sealed partial class AutoplayBot : Behaviour
     private Vector2 stick;
     private bool shoot;
     private bool melee;
+    private bool aiming;
 
     public AutoplayBot()
     {
@@ -75,6 +89,7 @@ public sealed partial class AutoplayBot : Behaviour
         fire = new AutoplayLineOfFire(sight);
         threats = new AutoplayThreats(sight);
         buttons = new AutoplayButtons(sight, fire);
+        skills = new AutoplaySkills(sight);
     }
 
     /// <summary>What it is doing now, for a watcher and the tests' messages.</summary>
@@ -106,8 +121,10 @@ public sealed partial class AutoplayBot : Behaviour
         stick = Vector2.Zero;
         shoot = false;
         melee = false;
+        aiming = false;
         Think(player);
-        stick = way.Around(player, stick, Now);
+        // While a skill's reticle shows, the stick moves it and not the soldier.
+        if (!aiming) stick = way.Around(player, stick, Now);
         hands.Set(stick, shoot, melee);
     }
 
@@ -140,6 +157,7 @@ public sealed partial class AutoplayBot : Behaviour
             Fight(p, target);
             return;
         }
+        skills.CallOff(Now);
         retreating = false;
         PutKnifeAway(p);
         if (ShootSupplyBarrel(p)) return;

@@ -38,10 +38,7 @@ internal sealed class AutoplayButtons
         var button = sight.RocketButton;
         if (button == null || now - lastRocket < RocketEvery) return false;
         if (GlobalValue.SavedCoins < (sight.Rocket?.price ?? 0)) return false;
-        int inView = 0;
-        var enemies = sight.Enemies;
-        for (int i = 0; i < enemies.Count; i++)
-            if (sight.InView(enemies[i].Transform.Position.X, 0f)) inView += Weight(enemies[i]);
+        int inView = InView();
         if (inView < rocketCrowd && !(hurt && inView >= grenadeCrowd)) return false;
         if (!AutoplayHands.Tap(button)) return false;
         lastRocket = now;
@@ -66,8 +63,18 @@ internal sealed class AutoplayButtons
         if ((n >= grenadeCrowd || (pinned && n >= 2)) && AutoplayHands.Tap(button)) lastGrenade = now;
     }
 
-    /// <summary>A tough enemy (a brute) counts as a crowd of its own for a grenade or a strike.</summary>
-    private static int Weight(Enemy e) => e.currentHealth >= ToughHealth ? 3 : 1;
+    /// <summary>The enemies in view, a brute counting as three.</summary>
+    public int InView()
+    {
+        int n = 0;
+        var enemies = sight.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            if (sight.InView(enemies[i].Transform.Position.X, 0f)) n += Weight(enemies[i]);
+        return n;
+    }
+
+    /// <summary>A tough enemy (a brute) counts as a crowd of its own for a grenade, a strike or a skill.</summary>
+    public static int Weight(Enemy e) => e.currentHealth >= ToughHealth ? 3 : 1;
 
     /// <summary>Swap when the gun in hand is empty and another carried gun is not.</summary>
     public void SwapWhenEmpty(PlayerController p, float now)

@@ -46,6 +46,13 @@ internal sealed class AutoplayHands
         VirtualInput.SetButton(Melee, meleeHeld = false);
     }
 
+    /// <summary>A tap of a virtual button, as a key pressed and let go within the frame: it reads as down at the next input poll.</summary>
+    public static void Press(string button)
+    {
+        VirtualInput.SetButton(button, true);
+        VirtualInput.SetButton(button, false);
+    }
+
     /// <summary>Taps a play-screen button; false when it is not there to be tapped.</summary>
     public static bool Tap(UiButton? button)
     {

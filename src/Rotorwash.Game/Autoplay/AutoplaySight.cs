@@ -22,6 +22,7 @@ internal sealed class AutoplaySight
     private readonly List<BabeFollower> escorts = new();
     private readonly List<TheFortrest> fences = new();
     private readonly List<UiButton> buttons = new();
+    private readonly List<AffectZoneButton> allSkillButtons = new();
     private int frames;
 
     /// <summary>Enemies on their feet: active, alive and not dying.</summary>
@@ -30,6 +31,9 @@ internal sealed class AutoplaySight
     public List<ICanCollect> Pickups { get; } = new();
 
     public List<Barrel> Barrels { get; } = new();
+
+    /// <summary>The play screen's area-skill buttons, each pressed by its key.</summary>
+    public List<AffectZoneButton> SkillButtons { get; } = new();
 
     public BabeFollower? Escort { get; private set; }
 
@@ -100,6 +104,10 @@ internal sealed class AutoplaySight
         var heli = HellicopterFinishPoint.Instance;
         Helicopter = heli != null && heli.IsAlive && heli.GameObject.ActiveInHierarchy ? heli : null;
         FindButtons(scenes);
+        scenes.FindAll(allSkillButtons);
+        SkillButtons.Clear();
+        SkillButtons.AddRange(allSkillButtons);
+        allSkillButtons.Clear();
     }
 
     /// <summary>Forgets everything, so the next look starts afresh (a new scene).</summary>
@@ -109,6 +117,7 @@ internal sealed class AutoplaySight
         Enemies.Clear();
         Pickups.Clear();
         Barrels.Clear();
+        SkillButtons.Clear();
         Escort = null;
         Fence = null;
         Helicopter = null;
