@@ -71,12 +71,7 @@ public sealed partial class MenuManager
     private IEnumerator Loading(SceneLoad load)
     {
         LoadingUI?.SetActive(true);
-        int shown = -1;
-        while (!load.IsDone)
-        {
-            LoadingProgress.Show(load.Progress, slider, progressText, ref shown);
-            yield return null;
-        }
+        yield return LoadingProgress.Run(load, slider, progressText);
         if (!load.Failed) yield break;
         LoadingUI?.SetActive(false);
         leaving = null;

@@ -11,16 +11,20 @@ namespace Rotorwash.Game;
 public static class LoadingProgress
 {
     /// <summary>Starts loading the scene and, each frame until it is done, shows its progress (0.9 counting as all).</summary>
-    public static IEnumerator Run(string sceneName, UiSlider? slider, UiText? progressText)
+    public static IEnumerator Run(string sceneName, UiSlider? slider, UiText? progressText) =>
+        Run(Scenes.LoadAsync(sceneName), slider, progressText);
+
+    /// <summary>The same for a load already started.</summary>
+    public static IEnumerator Run(SceneLoad load, UiSlider? slider, UiText? progressText)
     {
-        var load = Scenes.LoadAsync(sceneName);
         int shown = -1;
-        while (!load.IsDone && !load.Failed)
+        // A failed load is done too.
+        while (!load.IsDone)
         {
             Show(load.Progress, slider, progressText, ref shown);
             yield return null;
         }
-        if (load.IsDone) Show(1f, slider, progressText, ref shown);
+        if (!load.Failed) Show(1f, slider, progressText, ref shown);
     }
 
     /// <summary>Shows a load's progress; <paramref name="shown"/> keeps the text from being rebuilt while the percentage stands.</summary>

@@ -47,7 +47,7 @@ public sealed partial class MainMenuHomeScene
     }
 
     /// <summary>Starts the level the map stored: the loading panel, then "Playing" with progress.</summary>
-    public void LoadScene() => LoadScene("Playing");
+    public void LoadScene() => LoadScene(WeaponChooser.PlayingScene);
 
     /// <summary>Loads any scene with the loading panel and its bar; presses once a load has begun are ignored.</summary>
     public void LoadScene([SceneName] string sceneNamage)

@@ -8,6 +8,7 @@ namespace Rotorwash.Game;
 /// window's width and height over the reference layout's, the overflow cut where
 /// <see cref="pivot"/> says (0.5, 0.5: evenly on both sides). What is anchored inside the picture
 /// (a map's level buttons on their stops) follows it. Its own offset in the content stays the centre.
+/// The map's pages use it, and so do the backdrops of the splash and the main menu.
 /// </summary>
 public sealed class FullScreenPicture : Behaviour
 {

@@ -118,34 +118,20 @@ public sealed class MapControllerUI : Behaviour
         if (pageTitle != null && shown >= 0 && shown < pageNames.Length) pageTitle.Text = pageNames[shown];
     }
 
-    public void Next()
-    {
-        if (!allowPressButton) return;
-        allowPressButton = false;
-        SoundManager.Click();
-        if (newPosX <= LastPageX || currentPos >= howManyBlocks - 1)
-        {
-            allowPressButton = true;
-            return;
-        }
-        currentPos++;
-        newPosX -= step;
-        ClampPosition();
-        pageChange = StartRoutine(ChangePage());
-    }
+    public void Next() => Turn(1);
 
-    public void Pre()
+    public void Pre() => Turn(-1);
+
+    // One page either way, under the fade; at either end of the strip only the click.
+    private void Turn(int by)
     {
         if (!allowPressButton) return;
-        allowPressButton = false;
         SoundManager.Click();
-        if (newPosX >= 0f || currentPos <= 0)
-        {
-            allowPressButton = true;
-            return;
-        }
-        currentPos--;
-        newPosX += step;
+        int target = currentPos + by;
+        if (target < 0 || target > howManyBlocks - 1) return;
+        allowPressButton = false;
+        currentPos = target;
+        newPosX -= step * by;
         ClampPosition();
         pageChange = StartRoutine(ChangePage());
     }

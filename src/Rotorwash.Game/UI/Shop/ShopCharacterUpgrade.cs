@@ -32,7 +32,8 @@ public sealed class ShopCharacterUpgrade : Behaviour
     [NotCloned] public List<UiImage> upgradeDots = new();
     public Sprite? dotImageOn;
     public Sprite? dotImageOff;
-    [NotCloned] public bool isMax;
+    /// <summary>Whether every step is bought, as the gun has it now.</summary>
+    public bool isMax => gunID != null && gunID.CurrentUpgrade + 1 >= gunID.UpgradeSteps.Length;
 
     /// <summary>The buy control: usable only while the gun is unlocked and has a step to buy.</summary>
     public UiButton? upgradeButton;
@@ -52,7 +53,6 @@ public sealed class ShopCharacterUpgrade : Behaviour
         BuildDots();
         if (nameTxt != null) nameTxt.Text = gunID.gunID.ToUpperInvariant();
         if (iconImage != null) iconImage.Sprite = gunID.icon;
-        isMax = gunID.CurrentUpgrade + 1 >= gunID.UpgradeSteps.Length;
         UpdateParameter();
     }
 
@@ -128,7 +128,6 @@ public sealed class ShopCharacterUpgrade : Behaviour
         GlobalValue.SavedCoins -= cost;
         SoundManager.PlaySfx(SoundManager.Instance?.soundUpgrade);
         gunID.UpgradeCharacter();
-        isMax = gunID.CurrentUpgrade + 1 >= gunID.UpgradeSteps.Length;
         UpdateParameter();
     }
 
