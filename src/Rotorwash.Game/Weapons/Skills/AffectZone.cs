@@ -101,8 +101,7 @@ public sealed class AffectZone : Behaviour
 
     public void Stop()
     {
-        var manager = AffectZoneManager.Instance;
-        if (manager != null) manager.isAffectZoneWorking = false;
+        AffectZoneManager.Instance?.FinishAffect();
         StopAllRoutines();
         started = false;
         isActived = false;
