@@ -28,7 +28,6 @@ public abstract class Collider : Behaviour
     internal int slot = -1;
     // Its contacts form a list threaded through the world's contact table (newest first), so a
     // collider touching more than ever before grows nothing of its own.
-    internal int contactCount;
     internal int firstContact = -1;
     internal RigidBody? attachedBody;
 

@@ -13,6 +13,12 @@ public static class Time
 
     public static float Elapsed => State.Elapsed;
 
+    /// <summary><see cref="Elapsed"/> unrounded: the clock the timed waits are measured on.</summary>
+    public static double ElapsedPrecise => State.ElapsedPrecise;
+
+    /// <summary>Whether scaled time has reached <paramref name="at"/>, by the rule a timed wait wakes by.</summary>
+    public static bool IsDue(double at) => State.ElapsedPrecise + DelayedCallScheduler.TimeEpsilon >= at;
+
     public static float RealElapsed => State.RealElapsed;
 
     public static int FrameCount => State.FrameCount;

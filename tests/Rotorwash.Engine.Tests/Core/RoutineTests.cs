@@ -71,6 +71,23 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Theory]
+    // Sums of 0.1 s frames miss these marks by a rounding either way: the epsilon decides the frame.
+    [InlineData(0.3f)]
+    [InlineData(0.7f)]
+    [InlineData(1f)]
+    public void IsDueTurnsTrueOnTheFrameATimedWaitOfThatLengthEnds(float seconds)
+    {
+        var r = MakeRunner();
+        host.Frame(1);
+        double at = Time.ElapsedPrecise + seconds;
+        r.StartRoutine(r.Waits(Wait.Seconds(seconds), "timed"));
+        r.StartRoutine(r.Waits(Wait.Until(() => Time.IsDue(at)), "due"));
+        host.Frame(15);
+        var timed = Assert.Single(r.Events, e => e.StartsWith("timed", StringComparison.Ordinal));
+        Assert.Equal(timed.Replace("timed", "due", StringComparison.Ordinal), Assert.Single(r.Events, e => e.StartsWith("due", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(1f, "ping@5", "ping@10")]
     [InlineData(2f, "ping@3", "ping@5")]
     public void DelayedCallsFollowScaledTime(float scale, string first, string second)

@@ -207,7 +207,6 @@ public sealed partial class PhysicsWorld
         else (k.PrevB, k.NextB) = (-1, head);
         if (head >= 0) SetPrev(head, c, index);
         c.firstContact = index;
-        c.contactCount++;
     }
 
     /// <summary>Takes the contact out of the collider's list.</summary>
@@ -218,7 +217,6 @@ public sealed partial class PhysicsWorld
         if (prev >= 0) SetNext(prev, c, next);
         else c.firstContact = next;
         if (next >= 0) SetPrev(next, c, prev);
-        c.contactCount--;
     }
 
     private void Repoint(Collider c, int prev, int next, int index)

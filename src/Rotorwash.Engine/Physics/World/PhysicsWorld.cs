@@ -80,7 +80,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
             c.world = null;
             c.proxyId = -1;
             c.slot = -1;
-            c.contactCount = 0;
             c.firstContact = -1;
             c.probedBy = null;
             c.attachedBody = null;
@@ -156,7 +155,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (c.world != this) return;
         // Out of every structure first: an exit handler may enable the collider again.
-        var ended = c.contactCount > 0 ? TakeContactsOf(c) : null;
+        var ended = c.firstContact >= 0 ? TakeContactsOf(c) : null;
         RemoveProxy(c);
         int last = colliders.Count - 1;
         var moved = colliders[last];

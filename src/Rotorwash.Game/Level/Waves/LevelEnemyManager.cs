@@ -20,8 +20,6 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
     private const float MiddleBurstAhead = 1f;
     private const float EdgeDelay = 0.1f;
     private const float HandHintSeconds = 2f;
-    // As the engine's timed waits compare, so a pause ends on the frame a timed wait of that length would.
-    private const double DueEpsilon = 1e-5;
 
     // Minions of minions are followed this deep; no roster summons further.
     private const int MinionDepth = 4;
@@ -108,7 +106,7 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
         // The random pauses between a group's enemies are waited on one instruction made with the
         // routine: a timed wait of a new length each time would be a new object at every spawn.
         double due = 0;
-        var untilDue = Wait.Until(() => GameEngine.Current.Time.ElapsedPrecise + DueEpsilon >= due);
+        var untilDue = Wait.Until(() => Time.IsDue(due));
         yield return Wait.Seconds(wave.wait);
         while (!Playing)
         {
@@ -156,7 +154,7 @@ public sealed class LevelEnemyManager : Singleton<LevelEnemyManager>, IListener
                 listEnemySpawned.Add(clone);
                 var summoner = clone.GetComponent<EnemyCallMinion>();
                 if (summoner != null) summoners.Add(summoner);
-                due = GameEngine.Current.Time.ElapsedPrecise + Rng.Range(group.rateMin, group.rateMax);
+                due = Time.ElapsedPrecise + Rng.Range(group.rateMin, group.rateMax);
                 yield return untilDue;
             }
         }

@@ -38,7 +38,8 @@ public sealed class HitFlash : Behaviour
         left -= Time.DeltaTime;
         if (target == null || left <= 0f)
         {
-            Stop();
+            // Switching off clears the blink (see OnDisable).
+            Enabled = false;
             return;
         }
         target.Flash = strength * (left / duration);
@@ -48,11 +49,5 @@ public sealed class HitFlash : Behaviour
     {
         if (target != null) target.Flash = 0f;
         left = 0f;
-    }
-
-    private void Stop()
-    {
-        if (target != null) target.Flash = 0f;
-        Enabled = false;
     }
 }

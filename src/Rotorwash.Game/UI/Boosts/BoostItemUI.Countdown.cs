@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -59,11 +58,6 @@ public sealed partial class BoostItemUI
         int whole = (int)counter;
         if (text == null || whole == shown) return;
         shown = whole;
-        text.Text = whole >= 0 && whole < SecondTexts.Length ? SecondTexts[whole] ??= Digits(whole) : Digits(whole);
+        text.Text = NumberText.Of(whole);
     }
-
-    // The texts of the seconds, made once each, so a running countdown allocates nothing as it ticks.
-    private static readonly string?[] SecondTexts = new string?[1000];
-
-    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

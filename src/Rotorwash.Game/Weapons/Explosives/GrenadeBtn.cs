@@ -1,5 +1,3 @@
-using Rotorwash.Engine;
-
 namespace Rotorwash.Game;
 
 /// <summary>The play screen's grenade button: the soldier throws a grenade for coins. The "Grenade" binding presses it from the keyboard or a gamepad.</summary>
@@ -8,10 +6,7 @@ public sealed class GrenadeBtn : InPlayBuyButton
     /// <summary>The virtual button that presses it.</summary>
     public const string ButtonName = "Grenade";
 
-    protected override void Update()
-    {
-        if (VirtualInput.GetButtonDown(ButtonName)) ThrowGrenade();
-    }
+    protected override string Binding => ButtonName;
 
     protected override int PriceOf(GameMode mode) => mode.grenadePrice;
 

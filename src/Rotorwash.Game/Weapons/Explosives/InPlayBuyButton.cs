@@ -21,6 +21,14 @@ public abstract class InPlayBuyButton : Behaviour
     /// <summary>Hands over what was bought; false when it cannot be had now, and nothing is paid.</summary>
     protected abstract bool Deliver();
 
+    /// <summary>The virtual button that presses it from the keyboard or a gamepad.</summary>
+    protected abstract string Binding { get; }
+
+    protected override void Update()
+    {
+        if (VirtualInput.GetButtonDown(Binding)) Buy();
+    }
+
     protected override void Start()
     {
         if (GameMode.Instance != null) price = PriceOf(GameMode.Instance);

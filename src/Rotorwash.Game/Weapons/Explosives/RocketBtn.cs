@@ -1,5 +1,3 @@
-using Rotorwash.Engine;
-
 namespace Rotorwash.Game;
 
 /// <summary>The play screen's rocket button: a rocket strike on the marked area for coins. The "Rocket" binding presses it from the keyboard or a gamepad.</summary>
@@ -8,10 +6,7 @@ public sealed class RocketBtn : InPlayBuyButton
     /// <summary>The virtual button that presses it.</summary>
     public const string ButtonName = "Rocket";
 
-    protected override void Update()
-    {
-        if (VirtualInput.GetButtonDown(ButtonName)) FireRocket();
-    }
+    protected override string Binding => ButtonName;
 
     protected override int PriceOf(GameMode mode) => mode.rocketPrice;
 

@@ -52,8 +52,8 @@ public sealed class AffectZone : Behaviour
     private readonly WeaponEffect lightingEffect = new() { effectType = WEAPON_EFFECT.LIGHTING };
     private int enemyLayer = -2;
     private bool started;
-    private float closeAt;
-    private float resumeAt;
+    private double closeAt;
+    private double resumeAt;
     private bool warnedNoAutoDestroy;
 
     protected override void Awake() => anim = GetComponent<Animator>();
@@ -92,17 +92,16 @@ public sealed class AffectZone : Behaviour
         // Lightning and poison close after their working time; frost after its one sweep.
         closeAt = _type switch
         {
-            AffectZoneType.Poison => Time.Elapsed + poisonActiveTime,
-            AffectZoneType.Lighting => Time.Elapsed + lightingActiveTime,
-            _ => float.PositiveInfinity,
+            AffectZoneType.Poison => Time.ElapsedPrecise + poisonActiveTime,
+            AffectZoneType.Lighting => Time.ElapsedPrecise + lightingActiveTime,
+            _ => double.PositiveInfinity,
         };
         StartRoutine(nameof(WorkCo));
     }
 
     public void Stop()
     {
-        var manager = AffectZoneManager.Instance;
-        if (manager != null) manager.isAffectZoneWorking = false;
+        AffectZoneManager.Instance?.FinishAffect();
         StopAllRoutines();
         started = false;
         isActived = false;
@@ -138,34 +137,31 @@ public sealed class AffectZone : Behaviour
             yield return null;
             isActived = true;
             SetActivating(true);
-            while (!Due(closeAt))
+            while (!Time.IsDue(closeAt))
             {
                 if (listEnemyInZone.Count > 0)
                 {
                     sweep.Clear();
                     sweep.AddRange(listEnemyInZone);
-                    for (int i = 0; i < sweep.Count && !Due(closeAt); i++)
+                    for (int i = 0; i < sweep.Count && !Time.IsDue(closeAt); i++)
                     {
                         var enemy = sweep[i];
                         if (!enemy.IsAlive || !Affect(enemy)) continue;
-                        resumeAt = Time.Elapsed + BetweenEnemies();
-                        while (!Due(resumeAt) && !Due(closeAt)) yield return null;
+                        resumeAt = Time.ElapsedPrecise + BetweenEnemies();
+                        while (!Time.IsDue(resumeAt) && !Time.IsDue(closeAt)) yield return null;
                     }
                     sweep.Clear();
                 }
                 if (zoneType == AffectZoneType.Frozen) break;
-                resumeAt = Time.Elapsed + (zoneType == AffectZoneType.Poison ? poisonRate : lightingRate);
-                while (!Due(resumeAt) && !Due(closeAt)) yield return null;
-                if (Due(closeAt)) break;
+                resumeAt = Time.ElapsedPrecise + (zoneType == AffectZoneType.Poison ? poisonRate : lightingRate);
+                while (!Time.IsDue(resumeAt) && !Time.IsDue(closeAt)) yield return null;
+                if (Time.IsDue(closeAt)) break;
                 yield return null;
             }
             Stop();
             yield return Wait.NextStart;
         }
     }
-
-    // Scaled time, read as the engine's own timed waits read it.
-    private static bool Due(float at) => Time.Elapsed + 1e-5f >= at;
 
     private static float BetweenEnemies() => Rng.Range(0.1f, 0.2f);
 

@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using Rotorwash.Engine;
 
 namespace Rotorwash.Game;
@@ -82,7 +81,7 @@ public sealed class AffectZoneButton : Behaviour
     public static string TimerText(float counter)
     {
         int whole = (int)MathF.Truncate(counter);
-        return whole == 0 ? "" : whole.ToString(CultureInfo.InvariantCulture);
+        return whole == 0 ? "" : NumberText.Of(whole);
     }
 
     public void OnBtnClick()

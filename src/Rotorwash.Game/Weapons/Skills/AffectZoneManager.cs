@@ -135,12 +135,7 @@ public sealed partial class AffectZoneManager : Singleton<AffectZoneManager>, IL
         SetZonesActive(false);
         zone.GameObject.SetActive(true);
         HideReticle();
-        var button = pickedBtn;
-        if (button != null)
-        {
-            button.allowCounting = true;
-            button.coolDownCounter = button.coolDown;
-        }
+        pickedBtn?.StartCountingDown();
         isChecking = false;
         isAffectZoneWorking = true;
         zone.Active(affectType);
