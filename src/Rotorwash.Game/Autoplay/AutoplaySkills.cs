@@ -127,8 +127,8 @@ internal sealed class AutoplaySkills
     }
 
     /// <summary>
-    /// Of the ready skills that would catch a crowd, the one placed longest ago (so each gets its
-    /// turn), and its zone; null when none can be asked for.
+    /// Of the ready skills, the one placed longest ago (so each gets its turn), and the zone that
+    /// would catch a crowd; null when none can be asked for. Every skill aims at the same zones.
     /// </summary>
     private AffectZoneButton? ReadySkill(AffectZoneManager manager, PlayerController p, out AffectZone? zone)
     {
@@ -139,12 +139,12 @@ internal sealed class AutoplaySkills
         {
             var b = buttons[i];
             if (!b.IsAlive || !b.IsActiveAndEnabled || !b.canUse || !b.allowWork || b.buttonName.Length == 0) continue;
-            if (best != null && lastPlaced[(int)b.affectType] >= lastPlaced[(int)best.affectType]) continue;
-            var z = BestZone(manager, p, out int n);
-            if (z == null || n < Crowd) continue;
-            best = b;
-            zone = z;
+            if (best == null || lastPlaced[(int)b.affectType] < lastPlaced[(int)best.affectType]) best = b;
         }
+        if (best == null) return null;
+        var z = BestZone(manager, p, out int n);
+        if (z == null || n < Crowd) return null;
+        zone = z;
         return best;
     }
 
