@@ -63,6 +63,22 @@ internal sealed class PlayingField : IDisposable
 
     public void Begin() => MenuManager.Instance!.BeginGame();
 
+    /// <summary>A press shorter than a frame: down for one frame, up the next.</summary>
+    public void Tap(Key key)
+    {
+        Keys.Tap(key);
+        Host.Frame(2);
+    }
+
+    /// <summary>Holds a gamepad button for one frame, then lets it go for one.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Keys.PressGamepad(button);
+        Host.Frame();
+        Keys.ReleaseGamepad(button);
+        Host.Frame();
+    }
+
     public void Dispose()
     {
         Host.Dispose();
