@@ -31,9 +31,6 @@ internal sealed class AutoplaySkills
         Reset();
     }
 
-    /// <summary>Enemies in a zone (a brute counting as three) that make a skill worth stopping for.</summary>
-    public int Crowd { get; set; } = 2;
-
     public void Reset()
     {
         asked = null;
@@ -43,10 +40,11 @@ internal sealed class AutoplaySkills
     }
 
     /// <summary>
-    /// Asks for a skill, steers the reticle of the one asked for, or calls it off. True while it has
-    /// the stick (the reticle shows, the soldier stands): <paramref name="stick"/> then moves the reticle.
+    /// Asks for a skill when a zone holds <paramref name="crowd"/> enemies (a brute counting as three),
+    /// steers the reticle of the one asked for, or calls it off. True while it has the stick (the
+    /// reticle shows, the soldier stands): <paramref name="stick"/> then moves the reticle.
     /// </summary>
-    public bool Work(PlayerController p, float now, bool safe, ref Vector2 stick)
+    public bool Work(PlayerController p, float now, bool safe, int crowd, ref Vector2 stick)
     {
         var manager = AffectZoneManager.Instance;
         if (manager == null || !manager.IsActiveAndEnabled)
@@ -56,7 +54,7 @@ internal sealed class AutoplaySkills
         }
         if (asked != null) return Aim(manager, p, now, safe, ref stick);
         if (!safe || manager.isChecking || manager.isAffectZoneWorking || now - lastTry < TryEvery) return false;
-        var button = ReadySkill(manager, p, out var zone);
+        var button = ReadySkill(manager, p, crowd, out var zone);
         if (button == null || zone == null) return false;
         lastTry = now;
         AutoplayHands.Press(button.buttonName);
@@ -130,7 +128,7 @@ internal sealed class AutoplaySkills
     /// Of the ready skills, the one placed longest ago (so each gets its turn), and the zone that
     /// would catch a crowd; null when none can be asked for. Every skill aims at the same zones.
     /// </summary>
-    private AffectZoneButton? ReadySkill(AffectZoneManager manager, PlayerController p, out AffectZone? zone)
+    private AffectZoneButton? ReadySkill(AffectZoneManager manager, PlayerController p, int crowd, out AffectZone? zone)
     {
         AffectZoneButton? best = null;
         zone = null;
@@ -143,7 +141,7 @@ internal sealed class AutoplaySkills
         }
         if (best == null) return null;
         var z = BestZone(manager, p, out int n);
-        if (z == null || n < Crowd) return null;
+        if (z == null || n < crowd) return null;
         zone = z;
         return best;
     }
