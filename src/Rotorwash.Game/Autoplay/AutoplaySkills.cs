@@ -182,7 +182,7 @@ internal sealed class AutoplaySkills
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
-            if (e.Transform.Position.Y > p.limitAbovePos + 1.5f) continue;
+            if (AutoplayThreats.AboveTheLane(e, p)) continue;
             var at = AutoplaySight.Centre(e, out var body);
             bool across = at.X + body.X > left + Margin && at.X - body.X < right - Margin;
             if (across && MathF.Abs(at.Y - centre.Y) < half.Y + body.Y) n += AutoplayButtons.Weight(e);
