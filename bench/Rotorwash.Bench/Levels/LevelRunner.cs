@@ -51,12 +51,7 @@ internal static class LevelRunner
                 largestObjects = objects;
                 largestLevel = n;
             }
-            foreach (var trigger in LevelWave.Instance!.GameObject.GetComponentsInChildren<WaveTrigger>(true))
-            {
-                int enemies = 0;
-                foreach (var group in trigger.enemyWave.enemySpawns) enemies += group?.numberEnemy ?? 0;
-                if (enemies > busiest.Enemies) busiest = (n, trigger.Name, enemies);
-            }
+            NoteBusiestWave(n, ref busiest);
         }
         output.WriteLine($"largest level: {largestLevel} ({largestObjects} objects in its layout)");
         output.WriteLine($"busiest wave: level {busiest.Level}, '{busiest.Trigger}', {busiest.Enemies} enemies (besides the minions they call)");
@@ -79,7 +74,18 @@ internal static class LevelRunner
         return 0;
     }
 
-    private static string Percentiles(FrameStats s) =>
+    /// <summary>Keeps the open level's wave with the most enemies when it has more than the busiest so far.</summary>
+    internal static void NoteBusiestWave(int level, ref (int Level, string Trigger, int Enemies) busiest)
+    {
+        foreach (var trigger in LevelWave.Instance!.GameObject.GetComponentsInChildren<WaveTrigger>(true))
+        {
+            int enemies = 0;
+            foreach (var group in trigger.enemyWave.enemySpawns) enemies += group?.numberEnemy ?? 0;
+            if (enemies > busiest.Enemies) busiest = (level, trigger.Name, enemies);
+        }
+    }
+
+    internal static string Percentiles(FrameStats s) =>
         $"P50 {s.Percentile(50):0.000} ms, P99 {s.Percentile(99):0.000} ms, max {s.Percentile(100):0.000} ms, mean {s.Mean:0.000} ms";
 
     private static string Per(long bytes, int frames) => frames == 0 ? "0" : ((double)bytes / frames).ToString("0.0");

@@ -63,7 +63,7 @@ internal static class SkillsRunner
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         output.WriteLine($"{enemies.Count} enemies fighting the bot, {placed} zones placed in all, {Frames} frames after {WarmFrames} of warm-up");
-        output.WriteLine($"  frame times: P50 {stats.Percentile(50):0.000} ms, P99 {stats.Percentile(99):0.000} ms ({stats.Percentile(99) / 16.7 * 100:0.0} % of 16.7 ms), max {stats.Percentile(100):0.000} ms");
+        output.WriteLine($"  frame times: {LevelRunner.Percentiles(stats)} (P99: {stats.Percentile(99) / 16.7 * 100:0.0} % of 16.7 ms)");
         output.WriteLine($"  allocated: {(double)bytes / (Frames - swaps):0.0} B per frame ({allocating} frames allocating) over the {Frames - swaps} frames without a gun swap; {swapBytes} B in the {swaps} frames the bot swapped guns");
         return 0;
     }
@@ -92,12 +92,7 @@ internal static class SkillsRunner
         {
             if (!WorldRun.Exists(n)) continue;
             using var run = new WorldRun(n);
-            foreach (var trigger in LevelWave.Instance!.GameObject.GetComponentsInChildren<WaveTrigger>(true))
-            {
-                int enemies = 0;
-                foreach (var group in trigger.enemyWave.enemySpawns) enemies += group?.numberEnemy ?? 0;
-                if (enemies > busiest.Enemies) busiest = (n, trigger.Name, enemies);
-            }
+            LevelRunner.NoteBusiestWave(n, ref busiest);
         }
         return busiest;
     }

@@ -9,16 +9,21 @@ namespace Rotorwash.Game;
 /// </summary>
 internal sealed class AutoplayBoosts
 {
+    private readonly AutoplayButtons buttons;
     private int spent;
+
+    public AutoplayBoosts(AutoplayButtons buttons) => this.buttons = buttons;
 
     public void Reset() => spent = 0;
 
     /// <summary>Spends a boost when the weighted crowd in view is at least <paramref name="crowd"/>.</summary>
-    public void SpendOnCrowd(int inView, int crowd, int perLevel)
+    public void SpendOnCrowd(int crowd, int perLevel)
     {
         var panel = BoostItemUI.Instance;
-        if (panel == null || !panel.IsActiveAndEnabled || spent >= perLevel || inView < crowd) return;
+        if (panel == null || !panel.IsActiveAndEnabled || spent >= perLevel) return;
         if (panel.DoubleArrowRunning || panel.PoisonArrowRunning || panel.FreezeArrowRunning) return;
+        // Counted last: once the level's boosts are spent it is not counted at every frame of a fight.
+        if (buttons.InView() < crowd) return;
         string? key = null;
         int most = 0;
         Consider(panel.DA_Button, GlobalValue.ItemDoubleArrow, BoostItemUI.DoubleArrowButton, ref key, ref most);

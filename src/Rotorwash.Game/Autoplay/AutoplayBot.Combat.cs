@@ -42,7 +42,7 @@ public sealed partial class AutoplayBot
             if (p.weaponState == WEAPON_STATE.GUN && fire.ClearShot(p)) PullTrigger(p);
             return;
         }
-        if (useBoosts) boosts.SpendOnCrowd(buttons.InView(), boostCrowd, boostsPerLevel);
+        if (useBoosts) boosts.SpendOnCrowd(boostCrowd, boostsPerLevel);
         if (!buttons.CallRocketStrike(Now, hurt, rocketCrowd, grenadeCrowd)) buttons.ThrowGrenadeIntoCrowd(p, Now, feet, pinned || hurt, grenadeCrowd);
 
         bool loaded = AutoplayButtons.AnyLoadedGun(p);
@@ -82,10 +82,9 @@ public sealed partial class AutoplayBot
     private bool UseSkill(PlayerController p, Enemy? close, float gap, float outOfReach, bool pressed)
     {
         if (!useSkills) return false;
-        skills.Crowd = skillCrowd;
         bool safe = !pressed && !retreating && p.weaponState == WEAPON_STATE.GUN
             && (close == null || (gap > SkillGap && outOfReach > 1f));
-        return aiming = skills.Work(p, Now, safe, ref stick);
+        return aiming = skills.Work(p, Now, safe, skillCrowd, ref stick);
     }
 
     /// <summary>Up or down the band off a drum's line, or along the lane away from it where the band ends.</summary>

@@ -71,7 +71,7 @@ public sealed partial class AutoplayBot : Behaviour
     private readonly AutoplayThreats threats;
     private readonly AutoplayButtons buttons;
     private readonly AutoplaySkills skills;
-    private readonly AutoplayBoosts boosts = new();
+    private readonly AutoplayBoosts boosts;
 
     private GameManager? level;
     private float levelSeen;
@@ -90,6 +90,7 @@ public sealed partial class AutoplayBot : Behaviour
         threats = new AutoplayThreats(sight);
         buttons = new AutoplayButtons(sight, fire);
         skills = new AutoplaySkills(sight);
+        boosts = new AutoplayBoosts(buttons);
     }
 
     /// <summary>What it is doing now, for a watcher and the tests' messages.</summary>

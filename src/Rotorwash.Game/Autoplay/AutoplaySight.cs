@@ -22,7 +22,6 @@ internal sealed class AutoplaySight
     private readonly List<BabeFollower> escorts = new();
     private readonly List<TheFortrest> fences = new();
     private readonly List<UiButton> buttons = new();
-    private readonly List<AffectZoneButton> allSkillButtons = new();
     private int frames;
 
     /// <summary>Enemies on their feet: active, alive and not dying.</summary>
@@ -104,10 +103,7 @@ internal sealed class AutoplaySight
         var heli = HellicopterFinishPoint.Instance;
         Helicopter = heli != null && heli.IsAlive && heli.GameObject.ActiveInHierarchy ? heli : null;
         FindButtons(scenes);
-        scenes.FindAll(allSkillButtons);
-        SkillButtons.Clear();
-        SkillButtons.AddRange(allSkillButtons);
-        allSkillButtons.Clear();
+        scenes.FindAll(SkillButtons);
     }
 
     /// <summary>Forgets everything, so the next look starts afresh (a new scene).</summary>

@@ -31,9 +31,6 @@ internal sealed class AutoplaySkills
         Reset();
     }
 
-    /// <summary>Enemies in a zone (a brute counting as three) that make a skill worth stopping for.</summary>
-    public int Crowd { get; set; } = 2;
-
     public void Reset()
     {
         asked = null;
@@ -43,10 +40,11 @@ internal sealed class AutoplaySkills
     }
 
     /// <summary>
-    /// Asks for a skill, steers the reticle of the one asked for, or calls it off. True while it has
-    /// the stick (the reticle shows, the soldier stands): <paramref name="stick"/> then moves the reticle.
+    /// Asks for a skill when a zone holds <paramref name="crowd"/> enemies (a brute counting as three),
+    /// steers the reticle of the one asked for, or calls it off. True while it has the stick (the
+    /// reticle shows, the soldier stands): <paramref name="stick"/> then moves the reticle.
     /// </summary>
-    public bool Work(PlayerController p, float now, bool safe, ref Vector2 stick)
+    public bool Work(PlayerController p, float now, bool safe, int crowd, ref Vector2 stick)
     {
         var manager = AffectZoneManager.Instance;
         if (manager == null || !manager.IsActiveAndEnabled)
@@ -56,7 +54,7 @@ internal sealed class AutoplaySkills
         }
         if (asked != null) return Aim(manager, p, now, safe, ref stick);
         if (!safe || manager.isChecking || manager.isAffectZoneWorking || now - lastTry < TryEvery) return false;
-        var button = ReadySkill(manager, p, out var zone);
+        var button = ReadySkill(manager, p, crowd, out var zone);
         if (button == null || zone == null) return false;
         lastTry = now;
         AutoplayHands.Press(button.buttonName);
@@ -127,10 +125,10 @@ internal sealed class AutoplaySkills
     }
 
     /// <summary>
-    /// Of the ready skills that would catch a crowd, the one placed longest ago (so each gets its
-    /// turn), and its zone; null when none can be asked for.
+    /// Of the ready skills, the one placed longest ago (so each gets its turn), and the zone that
+    /// would catch a crowd; null when none can be asked for. Every skill aims at the same zones.
     /// </summary>
-    private AffectZoneButton? ReadySkill(AffectZoneManager manager, PlayerController p, out AffectZone? zone)
+    private AffectZoneButton? ReadySkill(AffectZoneManager manager, PlayerController p, int crowd, out AffectZone? zone)
     {
         AffectZoneButton? best = null;
         zone = null;
@@ -139,12 +137,12 @@ internal sealed class AutoplaySkills
         {
             var b = buttons[i];
             if (!b.IsAlive || !b.IsActiveAndEnabled || !b.canUse || !b.allowWork || b.buttonName.Length == 0) continue;
-            if (best != null && lastPlaced[(int)b.affectType] >= lastPlaced[(int)best.affectType]) continue;
-            var z = BestZone(manager, p, out int n);
-            if (z == null || n < Crowd) continue;
-            best = b;
-            zone = z;
+            if (best == null || lastPlaced[(int)b.affectType] < lastPlaced[(int)best.affectType]) best = b;
         }
+        if (best == null) return null;
+        var z = BestZone(manager, p, out int n);
+        if (z == null || n < crowd) return null;
+        zone = z;
         return best;
     }
 
@@ -184,7 +182,7 @@ internal sealed class AutoplaySkills
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
-            if (e.Transform.Position.Y > p.limitAbovePos + 1.5f) continue;
+            if (AutoplayThreats.AboveTheLane(e, p)) continue;
             var at = AutoplaySight.Centre(e, out var body);
             bool across = at.X + body.X > left + Margin && at.X - body.X < right - Margin;
             if (across && MathF.Abs(at.Y - centre.Y) < half.Y + body.Y) n += AutoplayButtons.Weight(e);

@@ -36,9 +36,7 @@ internal sealed class AutoplayThreats
         for (int i = 0; i < enemies.Count; i++)
         {
             var e = enemies[i];
-            var at = e.Transform.Position;
-            // Still coming down under a canopy, above the lane: nothing to aim at yet.
-            if (at.Y > p.limitAbovePos + 1.5f) continue;
+            if (AboveTheLane(e, p)) continue;
             float s = Score(e, feet);
             if (e == target) currentScore = s;
             if (s < bestScore)
@@ -50,6 +48,9 @@ internal sealed class AutoplayThreats
         if (currentScore < float.MaxValue && currentScore <= bestScore + 1.5f) return target;
         return target = best;
     }
+
+    /// <summary>Still coming down under a canopy, above the lane: nothing to aim at or catch in a zone yet.</summary>
+    public static bool AboveTheLane(Enemy e, PlayerController p) => e.Transform.Position.Y > p.limitAbovePos + 1.5f;
 
     private float Score(Enemy e, Vector2 feet)
     {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Rotorwash.Engine;
+using Rotorwash.Game.Tests.Level.World;
 
 namespace Rotorwash.Game.Tests.Tutorial;
 
@@ -12,25 +13,11 @@ namespace Rotorwash.Game.Tests.Tutorial;
 /// </summary>
 internal sealed class TutorialField : IDisposable
 {
-    public TutorialField()
-    {
-        var setup = new EngineSetup
-        {
-            InputSource = Keys,
-            Options = new EngineOptions { RethrowBehaviourErrors = true, Seed = 11 },
-        };
-        setup.ComponentAssemblies.Add(typeof(GameManager).Assembly);
-        Host = SimulationHost.ForRuntime(setup);
-        GlobalValue.levelPlaying = 1;
-        foreach (var gun in new[] { "Guns/m4", "Guns/pistol" }) GlobalValue.pickGun(Templates.Load(gun)!.GetComponent<GunTypeID>()!);
-        Host.LoadScene("Splash");
-        Host.LoadScene("Tutorial");
-        Host.Frame(2);
-    }
+    private readonly PlayingField play = new(1, seed: 11, scene: "Tutorial");
 
-    public SimulationHost Host { get; }
+    public SimulationHost Host => play.Host;
 
-    public ScriptedInputSource Keys { get; } = new();
+    public ScriptedInputSource Keys => play.Keys;
 
     public static TutorialCoach Coach => Scenes.FindFirst<TutorialCoach>()!;
 
@@ -40,8 +27,7 @@ internal sealed class TutorialField : IDisposable
 
     public static UiSystem Ui => UiSystem.Current!;
 
-    public IEnumerable<string> Problems =>
-        Host.Logs.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("No audio", StringComparison.Ordinal)).Select(l => l.Message);
+    public IEnumerable<string> Problems => play.Problems;
 
     /// <summary>A key down for one frame and up the next, as a player taps it.</summary>
     public void Tap(Key key)
@@ -53,13 +39,7 @@ internal sealed class TutorialField : IDisposable
     }
 
     /// <summary>A gamepad button down for one frame and up the next.</summary>
-    public void Pad(GamepadButton button)
-    {
-        Keys.PressGamepad(button);
-        Host.Frame();
-        Keys.ReleaseGamepad(button);
-        Host.Frame();
-    }
+    public void Pad(GamepadButton button) => play.Pad(button);
 
     public void Hold(Key key, float seconds)
     {
@@ -132,9 +112,5 @@ internal sealed class TutorialField : IDisposable
 
     public static bool AllDown => Coach.Targets.All(e => e.enemyState == ENEMYSTATE.DEATH || !e.GameObject.ActiveInHierarchy);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GlobalValue.levelPlaying = 1;
-    }
+    public void Dispose() => play.Dispose();
 }

@@ -108,21 +108,14 @@ public sealed class MainMenuTests
     {
         using var game = new MenuHost();
         game.StartAtMenu();
-        void Pad(GamepadButton button)
-        {
-            game.Keys.PressGamepad(button);
-            game.Host.Frame();
-            game.Keys.ReleaseGamepad(button);
-            game.Host.Frame();
-        }
-        Pad(GamepadButton.A);
+        game.Pad(GamepadButton.A);
         Assert.False(game.Menu.StartUI!.ActiveSelf);
-        Pad(GamepadButton.DPadUp);
-        Pad(GamepadButton.A);
+        game.Pad(GamepadButton.DPadUp);
+        game.Pad(GamepadButton.A);
         Assert.True(game.Menu.Settings!.ActiveSelf);
-        Pad(GamepadButton.B);
+        game.Pad(GamepadButton.B);
         Assert.False(game.Menu.Settings.ActiveSelf);
-        Pad(GamepadButton.B);
+        game.Pad(GamepadButton.B);
         Assert.True(game.Menu.ExitUI!.ActiveSelf);
     }
 

@@ -54,6 +54,15 @@ internal sealed class MenuHost : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Holds a gamepad button for one frame, then lets it go for one.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Keys.PressGamepad(button);
+        Host.Frame();
+        Keys.ReleaseGamepad(button);
+        Host.Frame();
+    }
+
     public string? FocusedName => Ui.Focused?.Name;
 
     public SceneObject Find(string path) => Scenes.Find(path.Split('/')[0])!.FindPath(path[(path.IndexOf('/') + 1)..])!;

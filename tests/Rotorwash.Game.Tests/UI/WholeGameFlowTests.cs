@@ -126,14 +126,14 @@ public sealed class WholeGameFlowTests
         public void Back(SceneObject panel)
         {
             if (hands == Hands.Keyboard) game.Press(Key.Escape);
-            else if (hands == Hands.Gamepad) Pad(GamepadButton.B);
+            else if (hands == Hands.Gamepad) game.Pad(GamepadButton.B);
             else Click(panel.GetComponentsInChildren<Selectable>(false).First(s => s.GameObject.Name is "Close" or "Back").GameObject);
         }
 
         public void Pause()
         {
             if (hands == Hands.Keyboard) game.Press(Key.Escape);
-            else if (hands == Hands.Gamepad) Pad(GamepadButton.Start);
+            else if (hands == Hands.Gamepad) game.Pad(GamepadButton.Start);
             else Click(Scenes.Find("Hud")!.GetComponentsInChildren<UiButton>(false).Single(b => b.GameObject.Name == "Pause").GameObject);
         }
 
@@ -146,27 +146,19 @@ public sealed class WholeGameFlowTests
         public void Down()
         {
             if (hands == Hands.Keyboard) game.Press(Key.DownArrow);
-            else Pad(GamepadButton.DPadDown);
+            else game.Pad(GamepadButton.DPadDown);
         }
 
         public void Up()
         {
             if (hands == Hands.Keyboard) game.Press(Key.UpArrow);
-            else Pad(GamepadButton.DPadUp);
+            else game.Pad(GamepadButton.DPadUp);
         }
 
         private void Press()
         {
             if (hands == Hands.Keyboard) game.Press(Key.Enter);
-            else Pad(GamepadButton.A);
-        }
-
-        private void Pad(GamepadButton button)
-        {
-            game.Keys.PressGamepad(button);
-            Host.Frame();
-            game.Keys.ReleaseAll();
-            Host.Frame();
+            else game.Pad(GamepadButton.A);
         }
 
         private void Click(SceneObject target)

@@ -26,8 +26,8 @@ internal sealed class OneDevice(PlayingField level, Device device)
     {
         switch (device)
         {
-            case Device.Keyboard: Tap(Key.Enter); break;
-            case Device.Gamepad: Pad(GamepadButton.A); break;
+            case Device.Keyboard: level.Tap(Key.Enter); break;
+            case Device.Gamepad: level.Pad(GamepadButton.A); break;
             default: Click("BeginPanel", "Begin"); break;
         }
     }
@@ -57,8 +57,8 @@ internal sealed class OneDevice(PlayingField level, Device device)
     {
         switch (device)
         {
-            case Device.Keyboard: Tap(Key.J); break;
-            case Device.Gamepad: Pad(GamepadButton.A); break;
+            case Device.Keyboard: level.Tap(Key.J); break;
+            case Device.Gamepad: level.Pad(GamepadButton.A); break;
             default: Click("Hud", "Shoot"); break;
         }
     }
@@ -68,9 +68,9 @@ internal sealed class OneDevice(PlayingField level, Device device)
     {
         switch (device)
         {
-            case Device.Keyboard: Tap(Key.Digit1 + (int)type); break;
+            case Device.Keyboard: level.Tap(Key.Digit1 + (int)type); break;
             case Device.Gamepad:
-                for (int i = 0; i < 3 && !(Skills.isChecking && Skills.affectType == type); i++) Pad(GamepadButton.RightTrigger);
+                for (int i = 0; i < 3 && !(Skills.isChecking && Skills.affectType == type); i++) level.Pad(GamepadButton.RightTrigger);
                 break;
             default: Click("Hud", type switch { AffectZoneType.Frozen => "SkillFrost", AffectZoneType.Poison => "SkillPoison", _ => "SkillLightning" }); break;
         }
@@ -97,8 +97,8 @@ internal sealed class OneDevice(PlayingField level, Device device)
             return x == 0f && y == 0f && box.Contains(Skills.ReticlePosition);
         }, 3f);
         Steer(0f, 0f);
-        if (device == Device.Keyboard) Tap(Key.E);
-        else Pad(GamepadButton.A);
+        if (device == Device.Keyboard) level.Tap(Key.E);
+        else level.Pad(GamepadButton.A);
     }
 
     /// <summary>Spends a boost (0 double, 1 poison, 2 freeze): its key, Back until it is picked then A, or the panel's button.</summary>
@@ -106,10 +106,10 @@ internal sealed class OneDevice(PlayingField level, Device device)
     {
         switch (device)
         {
-            case Device.Keyboard: Tap(Key.Digit4 + kind); break;
+            case Device.Keyboard: level.Tap(Key.Digit4 + kind); break;
             case Device.Gamepad:
-                for (int i = 0; i < 4 && Boosts.Picked != kind; i++) Pad(GamepadButton.Back);
-                Pad(GamepadButton.A);
+                for (int i = 0; i < 4 && Boosts.Picked != kind; i++) level.Pad(GamepadButton.Back);
+                level.Pad(GamepadButton.A);
                 break;
             default:
                 string button = kind switch { 1 => "PoisonArrow", 2 => "FreezeArrow", _ => "DoubleArrow" };
@@ -145,20 +145,6 @@ internal sealed class OneDevice(PlayingField level, Device device)
         Keys.ReleaseAll();
         if (device == Device.Gamepad) Keys.SetGamepadStick(0f, 0f);
         if (device == Device.Mouse) Keys.SetPointer(Keys.PointerPosition.X, Keys.PointerPosition.Y, false);
-    }
-
-    private void Tap(Key key)
-    {
-        Keys.Tap(key);
-        Host.Frame(2);
-    }
-
-    private void Pad(GamepadButton button)
-    {
-        Keys.PressGamepad(button);
-        Host.Frame();
-        Keys.ReleaseGamepad(button);
-        Host.Frame();
     }
 
     private void Click(string canvas, string name)

@@ -9,12 +9,14 @@ namespace Rotorwash.Game.Tests.Level.World;
 /// The shipped gameplay scene on one level of the shipped world, headless: started through the
 /// game's first scene as a level button does (its run-long options, and the m4 and the pistol a new
 /// player carries), or opened directly as --scene Playing [--level N] does, with the keys scripted.
+/// Another scene of play (the tutorial) is reached the same way.
 /// </summary>
 internal sealed class PlayingField : IDisposable
 {
     public const int WorldLevels = 8;
 
-    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7, bool ads = false, Action? beforePlay = null)
+    public PlayingField(int level, bool direct = false, int? startLevel = null, bool developerMode = false, ulong seed = 7, bool ads = false, Action? beforePlay = null,
+        string scene = "Playing")
     {
         var setup = new EngineSetup
         {
@@ -34,7 +36,7 @@ internal sealed class PlayingField : IDisposable
         foreach (var gun in new[] { "Guns/m4", "Guns/pistol" }) GlobalValue.pickGun(Templates.Load(gun)!.GetComponent<GunTypeID>()!);
         if (!direct) Host.LoadScene("Splash");
         beforePlay?.Invoke(); // what the player brings from the menu, such as boosts bought in the shop
-        Host.LoadScene("Playing");
+        Host.LoadScene(scene);
         Host.Frame(2); // the start marker places the soldier a frame after his first
     }
 
@@ -62,6 +64,22 @@ internal sealed class PlayingField : IDisposable
         Host.Logs.Lines.Where(l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("No audio", StringComparison.Ordinal)).Select(l => l.Message);
 
     public void Begin() => MenuManager.Instance!.BeginGame();
+
+    /// <summary>A press shorter than a frame: down for one frame, up the next.</summary>
+    public void Tap(Key key)
+    {
+        Keys.Tap(key);
+        Host.Frame(2);
+    }
+
+    /// <summary>Holds a gamepad button for one frame, then lets it go for one.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Keys.PressGamepad(button);
+        Host.Frame();
+        Keys.ReleaseGamepad(button);
+        Host.Frame();
+    }
 
     public void Dispose()
     {

@@ -92,11 +92,6 @@ public sealed class SkillsAndBoostsInLevelOneTests
         using var field = new PlayingField(1);
         field.Begin();
         field.Host.Seconds(2.2f); // the skills' start delay
-        void Tap(Key key)
-        {
-            field.Keys.Tap(key);
-            field.Host.Frame(2);
-        }
         int Row(string name) => System.Array.FindIndex(ControlsRebinding.Actions, a => a.Name == name);
         Assert.True(ControlsRebinding.Rebind(Row("Skill1"), Key.Z));
         // E goes to the double arrow, so placing a skill keeps Enter alone, which no rebinding takes.
@@ -104,15 +99,15 @@ public sealed class SkillsAndBoostsInLevelOneTests
         field.Host.Frame();
         Assert.Equal("Z BOLT", Scenes.Find("Hud")!.FindChild("SkillLightning")!.FindChild("Label")!.GetComponent<UiText>()!.Text);
 
-        Tap(Key.Digit1);
+        field.Tap(Key.Digit1);
         Assert.False(Skills.isChecking);
-        Tap(Key.Z);
+        field.Tap(Key.Z);
         Assert.True(Skills.isChecking && Skills.affectType == AffectZoneType.Lighting);
         int doubles = GlobalValue.ItemDoubleArrow;
-        Tap(Key.E);
+        field.Tap(Key.E);
         Assert.Equal(doubles - 1, GlobalValue.ItemDoubleArrow);
         Assert.True(Skills.isChecking, "E no longer places the skill");
-        Tap(Key.Enter);
+        field.Tap(Key.Enter);
         Assert.True(Skills.isAffectZoneWorking, "Enter still does");
     }
 

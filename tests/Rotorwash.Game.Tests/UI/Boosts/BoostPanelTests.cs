@@ -150,8 +150,7 @@ public sealed class BoostPanelInPlayTests
         using var field = new Level.World.PlayingField(1);
         var panel = BoostItemUI.Instance!;
         var stored = GlobalValue.ItemDoubleArrow;
-        field.Keys.Tap(Key.Digit4);
-        field.Host.Frame(2);
+        field.Tap(Key.Digit4);
         Assert.Equal(stored, GlobalValue.ItemDoubleArrow); // not begun yet
 
         MenuManager.Instance!.BeginGame();
@@ -163,8 +162,7 @@ public sealed class BoostPanelInPlayTests
         Assert.True(panel.GameObject.Transform.Find("Panel")!.GameObject.ActiveSelf);
 
         field.Keys.Tap(Key.Digit4);
-        field.Keys.Tap(Key.Digit6);
-        field.Host.Frame(2);
+        field.Tap(Key.Digit6);
         Assert.Equal(stored - 1, GlobalValue.ItemDoubleArrow);
         Assert.True(panel.DoubleArrowRunning && panel.FreezeArrowRunning);
         Assert.Equal("x" + (stored - 1), panel.DA_remainTxt!.Text);
@@ -184,8 +182,7 @@ public sealed class BoostPanelInPlayTests
         int poisons = GlobalValue.ItemPoison, freezes = GlobalValue.ItemFreeze;
         Assert.False(panel.IsShown);
 
-        field.Keys.Tap(Key.Digit5);
-        field.Host.Frame(2);
+        field.Tap(Key.Digit5);
         Assert.Equal(poisons - 1, GlobalValue.ItemPoison);
         Assert.True(panel.PoisonArrowRunning);
         Assert.True(panel.IsShown);
@@ -194,8 +191,7 @@ public sealed class BoostPanelInPlayTests
         field.Keys.Tap(Key.Tab);
         field.Host.Seconds(0.3f);
         Assert.False(panel.IsShown);
-        field.Keys.Tap(Key.Digit6);
-        field.Host.Frame(2);
+        field.Tap(Key.Digit6);
         Assert.Equal(freezes, GlobalValue.ItemFreeze);
         Assert.False(panel.FreezeArrowRunning);
     }
@@ -242,38 +238,31 @@ public sealed class BoostPanelInPlayTests
         MenuManager.Instance!.BeginGame();
         field.Host.Frame();
         int doubles = GlobalValue.ItemDoubleArrow, freezes = GlobalValue.ItemFreeze;
-        void Press(GamepadButton b)
-        {
-            field.Keys.PressGamepad(b);
-            field.Host.Frame();
-            field.Keys.ReleaseGamepad(b);
-            field.Host.Frame();
-        }
 
-        Press(GamepadButton.Back);
+        field.Pad(GamepadButton.Back);
         Assert.True(panel.IsShown);
         Assert.Equal(0, panel.Picked);
-        Press(GamepadButton.A);
+        field.Pad(GamepadButton.A);
         Assert.Equal(doubles - 1, GlobalValue.ItemDoubleArrow);
         // A is also the fire button: the spent pick is dropped, so the next A is a shot, not a second boost.
         Assert.Equal(-1, panel.Picked);
         int poisons = GlobalValue.ItemPoison;
-        Press(GamepadButton.A);
+        field.Pad(GamepadButton.A);
         Assert.Equal(poisons, GlobalValue.ItemPoison);
         Assert.True(panel.IsShown);
-        Press(GamepadButton.Back);
+        field.Pad(GamepadButton.Back);
         Assert.Equal(1, panel.Picked); // the double arrow runs: the poison arrow is the first to pick
-        Press(GamepadButton.Back);
+        field.Pad(GamepadButton.Back);
         Assert.Equal(2, panel.Picked);
-        Press(GamepadButton.A);
+        field.Pad(GamepadButton.A);
         Assert.Equal(freezes - 1, GlobalValue.ItemFreeze);
         Assert.Equal(-1, panel.Picked);
 
-        Press(GamepadButton.Back); // past the last: folds away
+        field.Pad(GamepadButton.Back); // past the last: folds away
         Assert.False(panel.IsShown);
-        Press(GamepadButton.Back);
+        field.Pad(GamepadButton.Back);
         Assert.True(panel.IsShown);
-        Press(GamepadButton.Back);
+        field.Pad(GamepadButton.Back);
         Assert.False(panel.IsShown);
         Assert.True(panel.DoubleArrowRunning && panel.FreezeArrowRunning);
     }

@@ -61,8 +61,7 @@ public sealed class InGameHintsTests
         using var field = new PlayingField(1);
         MenuManager.Instance!.BeginGame();
         field.Host.Seconds(2.2f); // the skills' start delay
-        field.Keys.Tap(Key.Digit1);
-        field.Host.Frame(2);
+        field.Tap(Key.Digit1);
         Assert.True(AffectZoneManager.Instance!.isChecking);
         field.Host.Seconds(8f);
         Assert.False(Swipe.ActiveSelf);

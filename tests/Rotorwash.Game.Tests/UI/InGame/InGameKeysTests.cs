@@ -11,32 +11,25 @@ public sealed class InGameKeysTests
 
     private static Selectable? Focused => UiSystem.Current!.Focused;
 
-    /// <summary>A press shorter than a frame: down for one frame, up the next.</summary>
-    private static void Tap(PlayingField field, Key key)
-    {
-        field.Keys.Tap(key);
-        field.Host.Frame(2);
-    }
-
     [Fact]
     public void EnterBeginsEscPausesAndResumesOnceAndTheArrowsReachRetry()
     {
         using var field = new PlayingField(1);
         field.Host.Seconds(1.1f);
         Assert.Equal("Begin", Focused!.Name);
-        Tap(field, Key.Enter);
+        field.Tap(Key.Enter);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
         Assert.Null(Focused); // play has the keys
 
-        Tap(field, Key.Escape);
+        field.Tap(Key.Escape);
         Assert.Equal(GameState.Pause, PlayingField.Manager.State);
         Assert.Equal("Resume", Focused!.Name);
-        Tap(field, Key.Escape); // back: the same press does not pause again
+        field.Tap(Key.Escape); // back: the same press does not pause again
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
         Assert.Equal(1f, Time.TimeScale);
 
-        Tap(field, Key.Escape);
-        Tap(field, Key.DownArrow);
+        field.Tap(Key.Escape);
+        field.Tap(Key.DownArrow);
         Assert.Equal("Retry", Focused!.Name);
         var old = Menu;
         field.Keys.Tap(Key.Enter);
@@ -57,12 +50,12 @@ public sealed class InGameKeysTests
         else PlayingField.Manager.GameOver();
         field.Host.Seconds(2.2f);
         Assert.Equal(first, Focused!.Name);
-        Tap(field, Key.Escape); // a result must be answered
+        field.Tap(Key.Escape); // a result must be answered
         Assert.Equal(first, Focused!.Name);
-        Tap(field, Key.LeftArrow);
+        field.Tap(Key.LeftArrow);
         Assert.NotEqual(first, Focused!.Name);
-        Tap(field, Key.RightArrow);
-        Tap(field, Key.Enter);
+        field.Tap(Key.RightArrow);
+        field.Tap(Key.Enter);
         field.Host.Frame();
         Assert.Equal(("Playing", levelAfter), (Scenes.Active.Name, LevelManager.Instance!.levelLoaded));
     }
@@ -71,25 +64,18 @@ public sealed class InGameKeysTests
     public void OnTheGamepadABeginsStartPausesBGoesBackAndStaysTheKnifeInPlay()
     {
         using var field = new PlayingField(1);
-        void Pad(GamepadButton b)
-        {
-            field.Keys.PressGamepad(b);
-            field.Host.Frame();
-            field.Keys.ReleaseGamepad(b);
-            field.Host.Frame();
-        }
         field.Keys.GamepadConnected = true;
         field.Host.Seconds(1.1f);
-        Pad(GamepadButton.A);
+        field.Pad(GamepadButton.A);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
-        Pad(GamepadButton.B);
+        field.Pad(GamepadButton.B);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
-        Pad(GamepadButton.Start);
+        field.Pad(GamepadButton.Start);
         Assert.Equal(GameState.Pause, PlayingField.Manager.State);
-        Pad(GamepadButton.B);
+        field.Pad(GamepadButton.B);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
-        Pad(GamepadButton.Start);
-        Pad(GamepadButton.Start);
+        field.Pad(GamepadButton.Start);
+        field.Pad(GamepadButton.Start);
         Assert.Equal((GameState.Playing, 1f), (PlayingField.Manager.State, Time.TimeScale));
     }
 

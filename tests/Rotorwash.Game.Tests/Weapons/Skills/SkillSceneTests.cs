@@ -11,12 +11,6 @@ public sealed class SkillSceneTests
 {
     private static AffectZoneManager Skills => AffectZoneManager.Instance!;
 
-    private static void Tap(PlayingField field, Key key)
-    {
-        field.Keys.Tap(key);
-        field.Host.Frame(2);
-    }
-
     private static PlayingField Playing()
     {
         var field = new PlayingField(1);
@@ -32,20 +26,20 @@ public sealed class SkillSceneTests
         Assert.Equal(3, field.Host.Engine.Scenes.Active.FindAll<AffectZoneButton>().Count());
         Assert.Empty(field.Problems);
 
-        Tap(field, Key.Digit2);
+        field.Tap(Key.Digit2);
         Assert.True(Skills.isChecking);
         Assert.Equal(AffectZoneType.Frozen, Skills.affectType);
         Assert.True(Skills.reticle!.ActiveSelf);
         Assert.True(Skills.reticleHint!.ActiveInHierarchy);
         Assert.StartsWith("PLACE: E /", Skills.reticleHint.GetComponentInChildren<UiText>()!.Text);
-        Tap(field, Key.Escape);
+        field.Tap(Key.Escape);
         Assert.False(Skills.isChecking);
         Assert.False(Skills.reticle.ActiveSelf);
         Assert.False(Skills.reticleHint.ActiveSelf);
         Assert.Equal(GameState.Playing, PlayingField.Manager.State);
 
-        Tap(field, Key.Digit1);
-        Tap(field, Key.Digit1);
+        field.Tap(Key.Digit1);
+        field.Tap(Key.Digit1);
         Assert.False(Skills.reticleHint.ActiveSelf);
         Assert.True(Skills.isAffectZoneWorking);
         Assert.Equal(AffectZoneType.Lighting, Skills.affectType);
@@ -57,7 +51,7 @@ public sealed class SkillSceneTests
     public void APressOnTheStickOverAZoneDoesNotPlaceItAndAPressBesideItDoes()
     {
         using var field = Playing();
-        Tap(field, Key.Digit3);
+        field.Tap(Key.Digit3);
         Assert.True(Skills.isChecking);
         var left = Skills.affectZoneList[0]!;
         var camera = PlayingField.Camera;
@@ -79,17 +73,10 @@ public sealed class SkillSceneTests
     public void TheGamepadGoesThroughTheReadySkillsWithTheRightTriggerAimsWithTheStickWhileTheSoldierStandsAndPlacesWithA()
     {
         using var field = Playing();
-        void Pad(GamepadButton button)
-        {
-            field.Keys.PressGamepad(button);
-            field.Host.Frame();
-            field.Keys.ReleaseGamepad(button);
-            field.Host.Frame();
-        }
-        Pad(GamepadButton.RightTrigger);
+        field.Pad(GamepadButton.RightTrigger);
         Assert.True(Skills.isChecking);
         Assert.Equal(AffectZoneType.Lighting, Skills.affectType);
-        Pad(GamepadButton.RightTrigger);
+        field.Pad(GamepadButton.RightTrigger);
         Assert.Equal(AffectZoneType.Frozen, Skills.affectType);
         var bolt = field.Host.Engine.Scenes.Active.FindAll<AffectZoneButton>().Single(b => b.affectType == AffectZoneType.Lighting);
         Assert.True(bolt.allowWork);
@@ -104,7 +91,7 @@ public sealed class SkillSceneTests
         Assert.Equal(soldierAt.X, PlayingField.Soldier.Transform.Position.X, 3);
         Assert.InRange(Skills.ReticlePosition.X - reticleAt.X, 3f, 4f);
 
-        Pad(GamepadButton.A);
+        field.Pad(GamepadButton.A);
         Assert.True(Skills.isAffectZoneWorking);
         Assert.True(Skills.affectZoneList[2]!.GameObject.ActiveSelf);
         Assert.False(Skills.reticle!.ActiveSelf);
