@@ -49,7 +49,6 @@ internal static class ContentCheckStamp
         return false;
     }
 
-    /// <summary>Hash of every file under the content folder (path and bytes, in a fixed order) and of the assemblies that read them.</summary>
     /// <summary>
     /// The stamp's key worked out on a worker from the start of the process, while the content loads and
     /// the window opens; it stands only for the folder it was made from, and a failure leaves it to the check.
@@ -73,6 +72,7 @@ internal static class ContentCheckStamp
             root != null && Path.GetFullPath(root) == Path.GetFullPath(contentRoot) ? key.GetAwaiter().GetResult() : null;
     }
 
+    /// <summary>Hash of every file under the content folder (path and bytes, in a fixed order) and of the assemblies that read them.</summary>
     internal static string Key(string contentRoot)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

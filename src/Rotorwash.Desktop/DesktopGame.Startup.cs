@@ -191,7 +191,6 @@ public sealed partial class DesktopGame
         return runtime;
     }
 
-    /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
     private static string? TryFindContentRoot()
     {
         try
@@ -204,6 +203,7 @@ public sealed partial class DesktopGame
         }
     }
 
+    /// <summary>What the desktop builds its engine from: the game's components and the data folder.</summary>
     internal static EngineSetup DesktopSetup(string? dataDir, bool rasterise)
     {
         var setup = new EngineSetup { DataDir = dataDir, RasteriseArt = rasterise };

@@ -2,8 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Runtime.ExceptionServices;
-using System.Threading;
 using Rotorwash.Engine;
 using Rotorwash.Game;
 

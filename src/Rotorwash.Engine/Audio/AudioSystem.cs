@@ -60,7 +60,7 @@ public sealed class AudioSystem : IEngineSystem
         set
         {
             effectsVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
-            RefreshRecorded();
+            Refresh();
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class AudioSystem : IEngineSystem
         set
         {
             musicVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
-            RefreshRecorded();
+            Refresh();
         }
     }
 
@@ -148,11 +148,13 @@ public sealed class AudioSystem : IEngineSystem
         return false;
     }
 
-    internal void Refresh(AudioSource source)
+    // Every voice when no source is named: the player's volumes show in the journal too, so a test sees
+    // what a slider did to what plays.
+    internal void Refresh(AudioSource? source = null)
     {
         for (int i = 0; i < voices.Count; i++)
         {
-            if (voices[i].Source != source) continue;
+            if (source != null && voices[i].Source != source) continue;
             float vol = Effective(voices[i]);
             Device.SetVolume(voices[i].Id, vol);
             Record(AudioEventKind.Volume, voices[i], vol);
@@ -162,17 +164,6 @@ public sealed class AudioSystem : IEngineSystem
     private void RefreshAll()
     {
         for (int i = 0; i < voices.Count; i++) Device.SetVolume(voices[i].Id, Effective(voices[i]));
-    }
-
-    // The player's volumes show in the journal, so a test sees what a slider did to what plays.
-    private void RefreshRecorded()
-    {
-        for (int i = 0; i < voices.Count; i++)
-        {
-            float vol = Effective(voices[i]);
-            Device.SetVolume(voices[i].Id, vol);
-            Record(AudioEventKind.Volume, voices[i], vol);
-        }
     }
 
     private float Effective(in Voice v)

@@ -19,10 +19,10 @@ public static class VirtualInput
     /// <summary>The button came up this frame.</summary>
     public static bool GetButtonUp(string name) => State?.GetButtonUp(name) ?? false;
 
-    /// <summary>For widgets: the joystick's value for the axis, kept until set again.</summary>
     /// <summary>This frame's press of the button was used: the rest of the frame reads no press of it.</summary>
     public static void ConsumeDown(string name) => State?.ConsumeDown(name);
 
+    /// <summary>For widgets: the joystick's value for the axis, kept until set again.</summary>
     public static void SetAxis(string name, float value) => State?.SetAxis(name, value);
 
     /// <summary>For widgets: hold or let go of the button; the edge shows at the next input poll.</summary>

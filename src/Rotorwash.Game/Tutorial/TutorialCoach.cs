@@ -97,7 +97,7 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
         var manager = GameManager.Instance;
         if (manager == null) return;
         // The gamepad's B is both the menus' back and the knife: in play it is the knife.
-        if (manager.State == GameState.Playing && VirtualInput.GetButtonDown("Cancel") && !VirtualInput.GetButton("Melee"))
+        if (manager.State == GameState.Playing && VirtualInput.GetButtonDown(UiSystem.CancelAction) && !VirtualInput.GetButton("Melee"))
         {
             AskLeave();
             return;
@@ -203,9 +203,6 @@ public sealed partial class TutorialCoach : Behaviour, IListener, IContentChecke
         var p = player.Transform.Position;
         lastPosition = new Vector2(p.X, p.Y);
         travelled = 0f;
-        shotMark = player.lastTimeShooting;
-        blowMark = player.playerMeleeWeapon?.lastAttackTime ?? 0f;
-        thrown = 0;
         if (step.action == TutorialAction.Grenade && !grenadesGiven)
         {
             grenadesGiven = true;

@@ -60,8 +60,7 @@ public static class ControlsRebinding
     {
         var input = InputSystem.Current;
         if (input == null || action < 0 || action >= Actions.Length || IsReserved(key)) return false;
-        var keys = new List<Key>[Actions.Length];
-        for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
+        var keys = KeyLists(input.Bindings);
         var own = keys[action];
         if (own.Remove(key) || own.Count == 0 || IsReserved(own[0])) own.Insert(0, key);
         else own[0] = key;
@@ -83,8 +82,7 @@ public static class ControlsRebinding
         if (input == null) return;
         var named = InputBindings.NamesIn(Store.GetString(InputBindings.StoreKey));
         if (named.Count == 0) return;
-        var keys = new List<Key>[Actions.Length];
-        for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(input.Bindings, i));
+        var keys = KeyLists(input.Bindings);
         bool changed = false;
         for (int i = 0; i < Actions.Length; i++)
         {
@@ -155,14 +153,24 @@ public static class ControlsRebinding
 
     private static InputBindings Current => InputSystem.Current?.Bindings ?? new InputBindings();
 
-    private static Key[] KeysOf(InputBindings bindings, int action)
+    private static Key[] KeysOf(InputBindings bindings, int action) =>
+        action < 0 || action >= Actions.Length ? [] : KeysOf(bindings, Actions[action].Name, Actions[action].Side);
+
+    /// <summary>The keys of a button (side 0), or of the negative (-1) or positive (+1) side of a keyboard axis.</summary>
+    public static Key[] KeysOf(InputBindings bindings, string name, int side)
     {
-        if (action < 0 || action >= Actions.Length) return [];
-        var a = Actions[action];
-        if (a.Side == 0) return bindings.FindButton(a.Name)?.Keys ?? [];
-        var axis = bindings.FindKeyAxis(a.Name);
+        if (side == 0) return bindings.FindButton(name)?.Keys ?? [];
+        var axis = bindings.FindKeyAxis(name);
         if (axis == null) return [];
-        return a.Side < 0 ? axis.Negative : axis.Positive;
+        return side < 0 ? axis.Negative : axis.Positive;
+    }
+
+    /// <summary>Every action's keys now, as lists to change.</summary>
+    private static List<Key>[] KeyLists(InputBindings bindings)
+    {
+        var keys = new List<Key>[Actions.Length];
+        for (int i = 0; i < Actions.Length; i++) keys[i] = new List<Key>(KeysOf(bindings, i));
+        return keys;
     }
 
     private static void Apply(InputSystem input, string overrides)

@@ -33,9 +33,8 @@ public sealed class KeyLabel : Behaviour
         var bindings = InputSystem.Current?.Bindings;
         if (text == null || bindings == null || ReferenceEquals(bindings, shownWith)) return;
         shownWith = bindings;
-        var axis = side != 0 ? bindings.FindKeyAxis(action) : null;
-        var keys = side == 0 ? bindings.FindButton(action)?.Keys : side < 0 ? axis?.Negative : axis?.Positive;
-        string key = keys is { Length: > 0 } ? ControlsRebinding.DisplayName(keys[0]) : "";
+        var keys = ControlsRebinding.KeysOf(bindings, action, side);
+        string key = keys.Length > 0 ? ControlsRebinding.DisplayName(keys[0]) : "";
         // Without a key, "{0} BOLT" reads "BOLT" and "on: {0} or" reads "on: or", not with a gap.
         text.Text = key.Length > 0
             ? format.Replace("{0}", key, System.StringComparison.Ordinal)
